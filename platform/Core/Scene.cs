@@ -1,0 +1,438 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>
+/// The scene and its frame loop. One frame: input and UI clicks; pending creation steps;
+/// physics steps at a fixed length from an accumulator; frame steps; navigation and
+/// animators; timed routines; tweens; due destructions.
+/// </summary>
+public sealed class Scene
+{
+    const double Eps = 1e-6;
+
+    readonly List<GameObject> _objects = new();
+    readonly List<Behaviour> _updaters = new();
+    readonly List<Behaviour> _fixedUpdaters = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<Routine> _routines = new();
+    readonly Stack<Routine> _routinePool = new();
+    readonly List<GameObject> _destroyQueue = new();
+    readonly Dictionary<Type, List<Component>> _byType = new();
+    readonly List<Animator> _animators = new();
+    readonly List<UIElement> _uiElements = new();
+    readonly List<GameObject> _scratchObjects = new();
+    readonly List<Behaviour> _scratchBehaviours = new();
+    static readonly Dictionary<Type, (bool update, bool fixedUpdate, int order)> TypeInfo = new();
+    double _accumulator;
+    bool _begun;
+    bool _flushing;
+    int _nextId;
+    int _creationIndex;
+
+    public GameTime Time { get; } = new();
+    public Rng Random { get; }
+    public DevLog Log { get; } = new();
+    public Tweener Tweens { get; }
+    public InputState Input { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public NavWorld Nav { get; }
+    public IAudioOutput Audio { get; set; } = new RecordingAudio();
+    public Camera? MainCamera { get; set; }
+    /// <summary>Screen size in canvas pixels; the main camera's conversion uses it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Frames per second the game asks of the host (0: no request).</summary>
+    public int TargetFrameRate { get; set; }
+    public bool HasBegun => _begun;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<UIElement> UIElements => _uiElements;
+    public IReadOnlyList<Animator> Animators => _animators;
+    public int LiveObjectCount => _objects.Count;
+    public int RoutineCount => _routines.Count;
+
+    public Scene(int seed = 1)
+    {
+        Random = new Rng(seed);
+        Tweens = new Tweener(this);
+        Physics = new PhysicsWorld(this);
+        Nav = new NavWorld(this);
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name) { Id = _nextId++ };
+        _objects.Add(go);
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
+    {
+        var go = template.Build(this);
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        return go;
+    }
+
+    public GameObject Instantiate(Template template, Transform parent)
+    {
+        var go = template.Build(this);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Destroy at the end of this frame, or at the end of the first frame after the delay.</summary>
+    public void Destroy(GameObject target, float delay = 0f)
+    {
+        if (!target.IsAlive) return;
+        double at = Time.time + Math.Max(0f, delay);
+        if (at >= target.DestroyAt) return;
+        target.DestroyAt = at;
+        if (!target.IsDestroyRequested)
+        {
+            target.IsDestroyRequested = true;
+            _destroyQueue.Add(target);
+        }
+    }
+
+    /// <summary>The one live instance of a class, preferring an active one.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        T? fallback = null;
+        if (_byType.TryGetValue(typeof(T), out var list))
+        {
+            foreach (var c in list)
+            {
+                if (!c.IsAlive) continue;
+                if (c.gameObject.activeInHierarchy) return (T)(object)c;
+                fallback ??= (T)(object)c;
+            }
+            return fallback;
+        }
+        foreach (var kv in _byType)
+        {
+            if (!typeof(T).IsAssignableFrom(kv.Key)) continue;
+            foreach (var c in kv.Value)
+            {
+                if (!c.IsAlive) continue;
+                if (c.gameObject.activeInHierarchy) return (T)(object)c;
+                fallback ??= (T)(object)c;
+            }
+        }
+        return fallback;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        foreach (var kv in _byType)
+        {
+            if (!typeof(T).IsAssignableFrom(kv.Key)) continue;
+            foreach (var c in kv.Value)
+                if (c.IsAlive) into.Add((T)(object)c);
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.name == name) return o;
+        return null;
+    }
+
+    internal void Register(Component c)
+    {
+        var type = c.GetType();
+        if (!_byType.TryGetValue(type, out var list)) _byType[type] = list = new List<Component>();
+        list.Add(c);
+        switch (c)
+        {
+            case Behaviour b:
+                var info = Info(type);
+                b.Order = info.order;
+                if (info.update) _updaters.Add(b);
+                if (info.fixedUpdate) _fixedUpdaters.Add(b);
+                b.CreationIndex = _creationIndex++;
+                QueueStart(b);
+                break;
+            case Animator a:
+                _animators.Add(a);
+                break;
+            case UIElement u:
+                _uiElements.Add(u);
+                break;
+        }
+    }
+
+    static (bool update, bool fixedUpdate, int order) Info(Type type)
+    {
+        lock (TypeInfo)
+        {
+            if (TypeInfo.TryGetValue(type, out var info)) return info;
+            bool Overrides(string method) =>
+                type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            int order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+            info = (Overrides(nameof(Behaviour.Update)), Overrides(nameof(Behaviour.FixedUpdate)), order);
+            TypeInfo[type] = info;
+            return info;
+        }
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        if (b.Started || b.StartQueued) return;
+        b.StartQueued = true;
+        _pendingStart.Add(b);
+    }
+
+    /// <summary>Runs the creation steps that are due; called after every piece of game code returns.</summary>
+    internal void RunPendingStarts()
+    {
+        if (_flushing || _pendingStart.Count == 0) return;
+        _flushing = true;
+        try
+        {
+            for (int i = 0; i < _pendingStart.Count; i++)
+            {
+                var b = _pendingStart[i];
+                b.StartQueued = false;
+                if (b.Started || !b.IsAlive || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+                b.Started = true;
+                try { b.Start(); }
+                catch (Exception e) { Fault(b, "creation step", e); }
+            }
+            _pendingStart.Clear();
+        }
+        finally { _flushing = false; }
+    }
+
+    /// <summary>Runs the creation steps of the starting scene (test overrides first, then in creation order).</summary>
+    public void Begin()
+    {
+        if (_begun) return;
+        _begun = true;
+        _pendingStart.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex));
+        RunPendingStarts();
+        Physics.OnSceneBegun();
+    }
+
+    internal void Fault(object where, string step, Exception e)
+    {
+        string who = where is Component c ? $"{c.GetType().Name} on '{(c.IsAlive ? c.name : "destroyed")}'" : where.ToString() ?? "?";
+        Log.Error($"ERROR in {who} ({step}): {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Advances the scene by one frame of <paramref name="frameTime"/> seconds.</summary>
+    public void Frame(float frameTime)
+    {
+        if (!_begun) Begin();
+        if (!(frameTime >= 0)) frameTime = 0; // NaN guard
+        float dt = MathF.Min(frameTime, Time.maximumDeltaTime);
+        Time.frameCount++;
+        Time.time += dt;
+        Time.frameDeltaTime = dt;
+        Time.deltaTime = dt;
+
+        // 0. input: UI clicks
+        while (Input.Clicks.Count > 0) UI.DispatchClick(this, Input.Clicks.Dequeue());
+        // 1. creation steps
+        RunPendingStarts();
+
+        // 2. physics steps
+        float step = Time.fixedDeltaTime;
+        _accumulator += dt;
+        int steps = 0;
+        Time.deltaTime = step;
+        while (_accumulator >= step - Eps && steps < Time.maxPhysicsStepsPerFrame)
+        {
+            int n = _fixedUpdaters.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = _fixedUpdaters[i];
+                if (!b.Started || !b.isActiveAndEnabled) continue;
+                try { b.FixedUpdate(); }
+                catch (Exception e) { Fault(b, "physics step", e); }
+                RunPendingStarts();
+            }
+            Physics.Step(step);
+            _accumulator -= step;
+            steps++;
+        }
+        if (_accumulator >= step) _accumulator %= step; // catch-up cap: drop the backlog
+        Time.deltaTime = dt;
+
+        // 3. frame steps
+        int count = _updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _updaters[i];
+            if (!b.Started || !b.isActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { Fault(b, "frame step", e); }
+            RunPendingStarts();
+        }
+        Nav.Step(dt);
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.IsAlive && a.gameObject.activeInHierarchy) a.Advance(dt);
+        }
+        UI.LayoutWorldAnchored(this);
+
+        // 4. timed routines
+        ResumeRoutines();
+        // 5. tweens
+        Tweens.Advance(dt);
+        // 6. destructions
+        ProcessDestroys();
+        Compact();
+        Input.EndFrame();
+    }
+
+    /// <summary>Delivers a trigger contact to every behaviour of <paramref name="receiver"/>.</summary>
+    internal void SendTrigger(TriggerPhase phase, GameObject receiver, Collider other)
+    {
+        if (!receiver.IsAlive) return;
+        var comps = receiver.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Started || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Fault(b, "trigger " + phase, e); }
+            RunPendingStarts();
+        }
+    }
+
+    /// <summary>Runs a piece of host or UI code with the engine's fault guard.</summary>
+    public void Invoke(Action action, object? where = null)
+    {
+        try { action(); }
+        catch (Exception e) { Fault(where ?? action.Method.Name, "handler", e); }
+        RunPendingStarts();
+    }
+
+    // ---------------------------------------------------------------- routines
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator<float> body)
+    {
+        var r = _routinePool.Count > 0 ? _routinePool.Pop() : new Routine();
+        r.Owner = owner;
+        r.Body = body;
+        r.IsDone = false;
+        bool more;
+        try { more = body.MoveNext(); }
+        catch (Exception e) { Fault(owner, "routine", e); more = false; }
+        RunPendingStarts();
+        if (!more)
+        {
+            r.IsDone = true;
+            return r;
+        }
+        r.ResumeAt = Time.time + Math.Max(0f, body.Current);
+        r.YieldFrame = Time.frameCount;
+        _routines.Add(r);
+        return r;
+    }
+
+    void ResumeRoutines()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) continue;
+            if (!r.Owner.IsAlive) { r.IsDone = true; continue; }
+            if (Time.frameCount <= r.YieldFrame || Time.time < r.ResumeAt - Eps) continue;
+            bool more;
+            try { more = r.Body.MoveNext(); }
+            catch (Exception e) { Fault(r.Owner, "routine", e); more = false; }
+            RunPendingStarts();
+            if (!more) r.IsDone = true;
+            else
+            {
+                r.ResumeAt = Time.time + Math.Max(0f, r.Body.Current);
+                r.YieldFrame = Time.frameCount;
+            }
+        }
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[w++] = r;
+            else
+            {
+                r.Body.Dispose();
+                r.Body = null!;
+                r.Owner = null!;
+                _routinePool.Push(r);
+            }
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    void ProcessDestroys()
+    {
+        if (_destroyQueue.Count == 0) return;
+        _scratchObjects.Clear();
+        int w = 0;
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var g = _destroyQueue[i];
+            if (!g.IsAlive) continue;
+            if (Time.time >= g.DestroyAt - Eps) _scratchObjects.Add(g);
+            else _destroyQueue[w++] = g;
+        }
+        _destroyQueue.RemoveRange(w, _destroyQueue.Count - w);
+        foreach (var g in _scratchObjects)
+            if (g.IsAlive) DestroyTree(g, true);
+        _scratchObjects.Clear();
+    }
+
+    void DestroyTree(GameObject g, bool root)
+    {
+        var t = g.transform;
+        for (int i = t.childCount - 1; i >= 0; i--) DestroyTree(t.GetChild(i).gameObject, false);
+        var comps = g.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.Started)
+            {
+                try { b.OnDestroy(); }
+                catch (Exception e) { Fault(b, "destroy", e); }
+            }
+        }
+        for (int i = 0; i < comps.Count; i++) comps[i].OnDetached();
+        g.MarkDead();
+        if (root) t.DetachFromParent();
+        _dirty = true;
+    }
+
+    bool _dirty;
+
+    void Compact()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        _objects.RemoveAll(o => !o.IsAlive);
+        _updaters.RemoveAll(b => !b.IsAlive);
+        _fixedUpdaters.RemoveAll(b => !b.IsAlive);
+        _animators.RemoveAll(a => !a.IsAlive);
+        _uiElements.RemoveAll(u => !u.IsAlive);
+        foreach (var list in _byType.Values) list.RemoveAll(c => !c.IsAlive);
+    }
+}
