@@ -45,6 +45,8 @@ public sealed class Scene
     /// <summary>Frames per second the game asks of the host (0: no request).</summary>
     public int TargetFrameRate { get; set; }
     public bool HasBegun => _begun;
+    /// <summary>Rises whenever a collider is added, removed, switched or (de)activated: the navigation surface rebuilds from it.</summary>
+    public int StaticGeometryVersion { get; internal set; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<UIElement> UIElements => _uiElements;

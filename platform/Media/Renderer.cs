@@ -19,6 +19,8 @@ public class Renderer : Component
     public Vector3 Offset;
     public List<Material> materials = new();
     public bool visible = true;
+    /// <summary>Which part of a character this is ("body", "head", "legL", "legR", "armL", "armR"), so the window can animate it.</summary>
+    public string? part;
 
     public Material? material => materials.Count > 0 ? materials[0] : null;
 }

@@ -11,7 +11,7 @@ public sealed class NavMeshAgent : Component
     public float stoppingDistance = 0.3f;
     public float radius = 0.35f;
     /// <summary>Whether the agent turns its object to face its walking direction.</summary>
-    public bool updateRotation;
+    public bool updateRotation = true;
 
     public bool isStopped { get; set; }
     public Vector3 destination { get; private set; }

@@ -17,7 +17,7 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger != value) { _isTrigger = value; Scene.Physics.OnColliderChanged(this); } }
+        set { if (_isTrigger != value) { _isTrigger = value; if (IsAlive) Scene.Physics.OnColliderChanged(this); } }
     }
 
     /// <summary>The body this collider belongs to: on its object or the nearest parent.</summary>
@@ -25,9 +25,23 @@ public abstract class Collider : Component
 
     internal object? Handle; // owned by the physics world
 
-    internal override void OnAttached() => Scene.Physics.Add(this);
-    internal override void OnDetached() => Scene.Physics.Remove(this);
-    internal override void OnActiveChanged(bool active) => Scene.Physics.OnActiveChanged(this, active);
+    internal override void OnAttached()
+    {
+        Scene.Physics.Add(this);
+        Scene.StaticGeometryVersion++;
+    }
+
+    internal override void OnDetached()
+    {
+        Scene.Physics.Remove(this);
+        Scene.StaticGeometryVersion++;
+    }
+
+    internal override void OnActiveChanged(bool active)
+    {
+        Scene.Physics.OnActiveChanged(this, active);
+        Scene.StaticGeometryVersion++;
+    }
 
     /// <summary>World-space bounds, for queries and drawing.</summary>
     public abstract (Vector3 min, Vector3 max) Bounds { get; }

@@ -19,8 +19,6 @@ public sealed class PhysicsWorld
     internal void Remove(Collider c) { }
     internal void Add(Rigidbody b) { }
     internal void Remove(Rigidbody b) { }
-    internal void Add(CharacterController c) { }
-    internal void Remove(CharacterController c) { }
     internal void OnActiveChanged(Component c, bool active) { }
     internal void OnColliderChanged(Collider c) { }
     internal void OnBodyChanged(Rigidbody b) { }

@@ -16,13 +16,13 @@ public sealed class Rigidbody : Component
     public bool isKinematic
     {
         get => _isKinematic;
-        set { if (_isKinematic != value) { _isKinematic = value; Scene.Physics.OnBodyChanged(this); } }
+        set { if (_isKinematic != value) { _isKinematic = value; if (IsAlive) Scene.Physics.OnBodyChanged(this); } }
     }
 
     public bool useGravity
     {
         get => _useGravity;
-        set { if (_useGravity != value) { _useGravity = value; Scene.Physics.OnBodyChanged(this); } }
+        set { if (_useGravity != value) { _useGravity = value; if (IsAlive) Scene.Physics.OnBodyChanged(this); } }
     }
 
     public Vector3 velocity
@@ -40,18 +40,28 @@ public sealed class Rigidbody : Component
     internal override void OnActiveChanged(bool active) => Scene.Physics.OnActiveChanged(this, active);
 }
 
-/// <summary>Moves an upright capsule by a displacement, sliding along obstacles and never passing through them.</summary>
-public sealed class CharacterController : Component
+/// <summary>
+/// The character mover: an upright capsule (a collider that trigger volumes see) moved by a
+/// displacement, sliding along obstacles and never passing through them.
+/// </summary>
+public sealed class CharacterController : Collider
 {
     public float radius = 0.4f;
     public float height = 1.8f;
-    public Vector3 center = new(0, 0.9f, 0);
     /// <summary>Gap kept to obstacles.</summary>
     public float skinWidth = 0.02f;
 
-    internal object? Handle;
-    internal override void OnAttached() => Scene.Physics.Add(this);
-    internal override void OnDetached() => Scene.Physics.Remove(this);
+    public CharacterController() => center = new Vector3(0, 0.9f, 0);
+
+    public override (Vector3 min, Vector3 max) Bounds
+    {
+        get
+        {
+            var c = transform.TransformPoint(center);
+            var ext = new Vector3(radius, MathF.Max(height / 2, radius), radius);
+            return (c - ext, c + ext);
+        }
+    }
 
     /// <summary>Moves by <paramref name="displacement"/> with collision.</summary>
     public void Move(Vector3 displacement) => Scene.Physics.MoveCharacter(this, displacement);
