@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>How far below <see cref="FloorY"/> a body's origin may sink before it is put back.</summary>
     public const float FloorTolerance = 0.05f;
+    /// <summary>Speed above which bodies with continuous collision are swept.</summary>
+    const float CcdSpeed = 5f;
+    const float StaticFriction = 0.5f;
 
     readonly Scene _scene;
     readonly World _world;
@@ -41,6 +44,9 @@ public sealed partial class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ResponseFilter(),
             Gravity = PoseMath.J(Gravity),
+            // Swept contacts are inelastic here: keep them for the fast bodies that could tunnel,
+            // so slower chips still bounce.
+            CcdVelocityThreshold = CcdSpeed,
         };
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
@@ -232,6 +238,8 @@ public sealed partial class PhysicsWorld
                 var body = _world.CreateRigidBody();
                 var own = new BodyProxy(body, null) { Kind = BodyKind.Static };
                 body.MotionType = MotionType.Static;
+                body.Friction = StaticFriction;
+                body.Restitution = 0f;
                 body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
                 own.Colliders.Add(p);
                 own.Index = _statics.Count;
