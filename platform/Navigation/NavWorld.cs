@@ -372,6 +372,16 @@ public sealed class NavWorld
 
     internal void Step(float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        StepInner(dt);
+        LastStepMicroseconds = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+
+    /// <summary>Time the last navigation step took, for the benchmarks.</summary>
+    internal double LastStepMicroseconds;
+
+    void StepInner(float dt)
+    {
         if (_agents.Count == 0) return;
         EnsureBuilt();
         if (!(dt > 0)) return;
