@@ -155,17 +155,22 @@ public sealed class GameWindow : IDisposable
         if (player != null) _out.WriteLine("player start: " + Fmt(player.transform.position));
         else _out.WriteLine("player: none");
         int frames = _options.Frames;
+        bool reached = false;
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             var canvas = CanvasSize(out _);
             _scene.ScreenSize = canvas;
             ScriptedInput(f, canvas, 6f);
+            // what the game's behaviours read: the scene's joystick component
+            var j = FindJoystick();
+            if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
             _scene.Frame(ScriptedFrameTime);
             ReportErrors();
             Draw(canvas, f == frames - 1 ? _options.Screenshot : null);
         }
         player = FindPlayer();
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
+        _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
         return 0;
     }
