@@ -40,7 +40,6 @@ public static class MiniCasinoCustomers
         return new Template(name, s =>
         {
             var go = s.CreateObject(name);
-            go.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
             go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 12, stoppingDistance = 0.1f, radius = 0.3f });
             var body = new Renderer { Shape = Shape.Capsule, Size = new Vector3(0.6f, 1.8f, 0.6f), part = "body" };
             for (int i = 0; i < materials; i++) body.materials.Add(shared ?? new Material(Untinted));
