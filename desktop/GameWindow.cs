@@ -116,7 +116,10 @@ public sealed class GameWindow : IDisposable
                 _scene.Frame(Raylib.GetFrameTime());
             }
             ReportErrors();
-            Draw(canvas, null);
+            string? shot = null;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Draw(canvas, shot);
         }
     }
 
@@ -129,7 +132,10 @@ public sealed class GameWindow : IDisposable
             _paused = !_paused;
             if (_paused) _controls.Release(_scene, FindJoystick());
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) _audio.Muted = !_audio.Muted;
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            _audio.Muted = !_audio.Muted;
+        }
     }
 
     /// <summary>The scripted joystick: pushed round a slow circle.</summary>

@@ -23,7 +23,18 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
     readonly Dictionary<string, Clip> _clips = new();
     bool _ready;
 
-    public bool Muted { get; set; }
+    bool _muted;
+
+    /// <summary>Silences new sounds and those still ringing.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_ready) Raylib.SetMasterVolume(value ? 0f : 1f);
+        }
+    }
     /// <summary>Plays per clip name, for the scripted runs' summary.</summary>
     public int Played { get; private set; }
 
