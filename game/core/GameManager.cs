@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -36,23 +37,150 @@ public class GameManager : Behaviour
     internal float tempCurrentCustomerCount;
     internal int truckCountData;
 
-    public int MaxCustomerCount() => default;
+    // customers each level asks for, levels 0 to 13
+    static ReadOnlySpan<int> Targets => [4, 8, 16, 21, 32, 48, 64, 84, 120, 180, 240, 300, 360, 480];
+    // cash paid on reaching a level, levels 0 to 15
+    static ReadOnlySpan<int> Rewards => [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
 
-    public int Reward() => default;
+    readonly ShownNumber _cashText = new();
+    readonly ShownNumber _currentLevelText = new();
+    readonly ShownNumber _nextLevelText = new();
+    readonly ShownNumber _slotMachineText = new();
+    readonly ShownNumber _sectionText = new("/3");
+    readonly ShownNumber _tableText = new("/4");
+    int _requestServed, _requestTarget;
+    CultureInfo? _requestCulture;
+    string? _requestText;
 
-    public void UpgradeLevel() { }
+    public override void Start()
+    {
+        Scene.TargetFrameRate = 120;
+        AudioManager = FindObjectOfType<AudioManager>();
+        customerRequestedCount = MaxCustomerCount();
+        currentCash = maxCash;
+    }
 
-    public void addReward() { }
+    public override void Update()
+    {
+        cashCounter();
+        counterUpdate();
+        LevelUIManager();
+        customerSlider();
+        upgrade();
+        TESTING();
+        _tableText.Write(tableCountText, tableCount);
+    }
 
-    public void upgrade() { }
+    public int MaxCustomerCount()
+    {
+        if (Level >= 0 && Level < Targets.Length) truckCountData = Targets[Level];
+        else if (Level >= Targets.Length) truckCountData = Random.Range(84, 300);
+        return truckCountData;
+    }
 
-    internal void cashCounter() { }
+    public int Reward()
+    {
+        if (Level >= 0 && Level < Rewards.Length) RewardMoney = Rewards[Level];
+        return RewardMoney;
+    }
 
-    internal void counterUpdate() { }
+    public void UpgradeLevel()
+    {
+        float balance = maxCash;
+        Level++;
+        int reward = Reward();
+        // customers served beyond the old target count towards the new one
+        CustomerCount -= customerRequestedCount;
+        maxCash = balance + reward;
+        customerRequestedCount = MaxCustomerCount();
+        customerRequestUpdated?.SetActive(false);
+        AudioManager?.source?.PlayOneShot(AudioManager.levelUp);
+    }
 
-    internal void LevelUIManager() { }
+    public void addReward() => maxCash += Reward();
 
-    internal void customerSlider() { }
+    public void upgrade()
+    {
+        if (CustomerCount >= customerRequestedCount && customerRequestUpdated != null && !customerRequestUpdated.activeSelf)
+            customerRequestUpdated.SetActive(true);
+        LockedSection?.SetActive(Level == 3 || Level == 8);
+    }
 
-    internal void TESTING() { }
+    internal void cashCounter()
+    {
+        float step = cashCounterSpeed * deltaTime;
+        if (currentCash < 0) currentCash = 0;
+        if (currentCash <= maxCash)
+        {
+            float n = currentCash + step;
+            currentCash = n >= maxCash ? maxCash : n;
+        }
+        if (currentCash >= maxCash)
+        {
+            float n = currentCash - step;
+            currentCash = n <= maxCash ? maxCash : n;
+        }
+        // a pay-pad's last deduction may overdraw the balance; the overdraft is wiped
+        if (currentCash < 0 || maxCash < 0)
+        {
+            maxCash = 0;
+            currentCash = 0;
+        }
+        _cashText.Write(cashUI, currentCash);
+    }
+
+    internal void counterUpdate()
+    {
+        SlotMachine = Seats.Count;
+        _slotMachineText.Write(tSlotMachine, SlotMachine);
+        _sectionText.Write(tSectionCount, SectionCount);
+    }
+
+    internal void LevelUIManager()
+    {
+        if (Level >= 0)
+        {
+            _currentLevelText.Write(currentLevel, Level + 1.0);
+            _nextLevelText.Write(nextLevel, Level + 2.0);
+        }
+        if (customerRequestText != null)
+        {
+            var culture = CultureInfo.CurrentCulture;
+            if (_requestText == null || _requestServed != CustomerCount || _requestTarget != customerRequestedCount || !ReferenceEquals(culture, _requestCulture))
+            {
+                _requestServed = CustomerCount;
+                _requestTarget = customerRequestedCount;
+                _requestCulture = culture;
+                _requestText = CustomerCount.ToString(CultureInfo.InvariantCulture) + " / " + Fmt.N0(customerRequestedCount);
+            }
+            customerRequestText.text = _requestText;
+        }
+        if (customerCount != null)
+        {
+            customerCount.maxValue = customerRequestedCount;
+            // the slider shows last frame's value: customerSlider runs after this
+            customerCount.value = tempCurrentCustomerCount;
+        }
+    }
+
+    internal void customerSlider()
+    {
+        if (CustomerCount < 0) CustomerCount = 0;
+        if (tempCurrentCustomerCount < CustomerCount)
+        {
+            float n = tempCurrentCustomerCount + USpeed * deltaTime;
+            tempCurrentCustomerCount = n >= CustomerCount ? CustomerCount : n;
+        }
+        if (tempCurrentCustomerCount > CustomerCount)
+        {
+            float n = tempCurrentCustomerCount - DSpeed * deltaTime;
+            tempCurrentCustomerCount = n <= CustomerCount ? CustomerCount : n;
+        }
+        if (tempCurrentCustomerCount == CustomerCount) tempCurrentCustomerCount = CustomerCount;
+    }
+
+    internal void TESTING()
+    {
+        if (Input.GetKeyDown(Key.RightArrow)) CustomerCount = MaxCustomerCount();
+    }
 }

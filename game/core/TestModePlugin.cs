@@ -3,6 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>Developer switchboard that starts a run with chosen cash, level and customer chip count.</summary>
+[ExecutionOrder(-100)] // before the game manager's creation step: the run starts on the test balance and the test level's target
 public class TestModePlugin : Behaviour
 {
     public bool isTest;
@@ -12,5 +13,16 @@ public class TestModePlugin : Behaviour
     public int Level;
     internal GameManager? GameManager;
 
-    internal void setTestMode() { }
+    public override void Start()
+    {
+        GameManager = FindObjectOfType<GameManager>();
+        if (isTest) setTestMode();
+    }
+
+    internal void setTestMode()
+    {
+        if (GameManager != null) GameManager.maxCash = Cash;
+        if (CustomerSpwan != null) CustomerSpwan.chipSpwanCount = (int)ChipSpwanCount;
+        if (GameManager != null) GameManager.Level = Level;
+    }
 }

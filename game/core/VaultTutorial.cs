@@ -12,5 +12,25 @@ public class VaultTutorial : Behaviour
     public string? sCamera;
     internal bool arrowShown;
 
-    internal void ShowArrow() { }
+    public override void Start()
+    {
+        playerInventory = GetComponent<controlPlayerInventory>();
+        GameManager = FindObjectOfType<GameManager>();
+    }
+
+    public override void Update() => ShowArrow();
+
+    internal void ShowArrow()
+    {
+        if (GameManager == null || playerInventory == null) return;
+        if (GameManager.Level > 0) return;
+        int carried = playerInventory.Cart.Count;
+        if (!arrowShown && carried >= 1)
+        {
+            vistaCamera?.Play(sCamera);
+            Arrow?.SetActive(true);
+            arrowShown = true;
+        }
+        if (Arrow != null && Arrow.activeSelf && carried == 0) Arrow.SetActive(false);
+    }
 }

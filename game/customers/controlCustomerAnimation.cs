@@ -9,5 +9,20 @@ public class controlCustomerAnimation : Behaviour
     internal moveCustomer? move;
     internal controlCustomer? control;
 
-    internal void AnimationManager() { }
+    public override void Start()
+    {
+        move = GetComponent<moveCustomer>();
+        control = GetComponent<controlCustomer>();
+    }
+
+    public override void Update() => AnimationManager();
+
+    internal void AnimationManager()
+    {
+        if (anime == null) return;
+        var agent = move?.agent;
+        anime.SetFloat("speed", agent == null ? 0f : agent.velocity.Length());
+        anime.SetBool("sit", move != null && move.startTrading);
+        anime.SetBool("win", control != null && control.bettingComplete);
+    }
 }

@@ -10,4 +10,23 @@ public class controlSeat : Behaviour
     public float rotationFace = 90;
     public CustomerSpwan? CustomerSpwan;
     internal GameManager? GameManager;
+
+    public override void Start()
+    {
+        GameManager = FindObjectOfType<GameManager>();
+    }
+
+    public override void Update()
+    {
+        if (isLocked) return;
+        if (GameManager != null && !GameManager.Seats.Contains(gameObject)) GameManager.Seats.Add(gameObject);
+        if (CustomerSpwan == null) return;
+        var free = CustomerSpwan.AvailableSeats;
+        if (isOccupied)
+        {
+            free.Remove(gameObject);
+            return;
+        }
+        if (!free.Contains(gameObject)) free.Add(gameObject);
+    }
 }

@@ -103,6 +103,7 @@ public sealed class Transform : Component
         }
         bool isActive = gameObject.activeInHierarchy;
         if (wasActive != isActive) gameObject.SetActiveChanged(isActive);
+        gameObject.Scene.Physics.OnHierarchyChanged(this);
     }
 
     internal void DetachFromParent()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -56,6 +57,8 @@ internal struct Footprint : IEquatable<Footprint>
 internal sealed class NavGrid
 {
     public const int MaxCells = 4_000_000;
+    // The building loops run rarely, so without the attribute they would run unoptimised
+    // code for the first few dozen rebuilds of a session.
 
     public float Cell = 0.25f;
     public float MinX, MinZ;
@@ -71,6 +74,7 @@ internal sealed class NavGrid
     byte[] _tmp = Array.Empty<byte>();
     int[] _queue = Array.Empty<int>();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(List<Footprint> floor, List<Footprint> obstacles, float radius, float cell)
     {
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -111,9 +115,20 @@ internal sealed class NavGrid
     }
 
     /// <summary>Sets every cell whose centre is closer than <paramref name="inflate"/> to the footprint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Paint(byte[] grid, in Footprint f, float inflate, byte value)
     {
         var (hx, hz) = f.Extents;
+        if (inflate <= 0 && !f.IsCircle && f.Uz == 0)
+        {
+            // an axis-aligned rectangle: the cells whose centres it holds
+            int ax0 = Math.Max(0, (int)MathF.Ceiling((f.Cx - hx - MinX) / Cell - 0.5f));
+            int ax1 = Math.Min(W - 1, (int)MathF.Floor((f.Cx + hx - MinX) / Cell - 0.5f));
+            int az0 = Math.Max(0, (int)MathF.Ceiling((f.Cz - hz - MinZ) / Cell - 0.5f));
+            int az1 = Math.Min(H - 1, (int)MathF.Floor((f.Cz + hz - MinZ) / Cell - 0.5f));
+            for (int z = az0; z <= az1 && ax1 >= ax0; z++) Array.Fill(grid, value, z * W + ax0, ax1 - ax0 + 1);
+            return;
+        }
         hx += inflate; hz += inflate;
         int x0 = Math.Max(0, (int)MathF.Floor((f.Cx - hx - MinX) / Cell - 0.5f));
         int x1 = Math.Min(W - 1, (int)MathF.Ceiling((f.Cx + hx - MinX) / Cell - 0.5f));
@@ -134,6 +149,7 @@ internal sealed class NavGrid
     }
 
     /// <summary>out = 1 where every cell within k cells (a square) of the source is 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Erode(byte[] src, byte[] tmp, byte[] dst, int k)
     {
         int n = W * H;
@@ -142,6 +158,7 @@ internal sealed class NavGrid
         for (int x = 0; x < W; x++) ErodeLine(tmp, dst, x, W, H, k);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void ErodeLine(byte[] src, byte[] dst, int start, int stride, int len, int k)
     {
         // running count of zero cells (outside the grid counts as zero) in the window [i-k, i+k]
@@ -157,33 +174,31 @@ internal sealed class NavGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void LabelRegions()
     {
-        int n = W * H;
-        Array.Clear(Region, 0, n);
+        int n = W * H, w = W;
+        var walk = Walk;
+        var region = Region;
+        var queue = _queue;
+        Array.Clear(region, 0, n);
         int label = 0;
         for (int s = 0; s < n; s++)
         {
-            if (Walk[s] == 0 || Region[s] != 0) continue;
+            if (walk[s] == 0 || region[s] != 0) continue;
             label++;
             int head = 0, tail = 0;
-            _queue[tail++] = s;
-            Region[s] = label;
+            queue[tail++] = s;
+            region[s] = label;
             while (head < tail)
             {
-                int c = _queue[head++];
-                int cx = c % W, cz = c / W;
-                if (cx > 0) Visit(c - 1);
-                if (cx < W - 1) Visit(c + 1);
-                if (cz > 0) Visit(c - W);
-                if (cz < H - 1) Visit(c + W);
-            }
-
-            void Visit(int i)
-            {
-                if (Walk[i] == 0 || Region[i] != 0) return;
-                Region[i] = label;
-                _queue[tail++] = i;
+                int c = queue[head++];
+                int cz = c / w, cx = c - cz * w;
+                int i;
+                if (cx > 0 && walk[i = c - 1] != 0 && region[i] == 0) { region[i] = label; queue[tail++] = i; }
+                if (cx < w - 1 && walk[i = c + 1] != 0 && region[i] == 0) { region[i] = label; queue[tail++] = i; }
+                if (cz > 0 && walk[i = c - w] != 0 && region[i] == 0) { region[i] = label; queue[tail++] = i; }
+                if (cz < H - 1 && walk[i = c + w] != 0 && region[i] == 0) { region[i] = label; queue[tail++] = i; }
             }
         }
         RegionCount = label;
@@ -215,6 +230,7 @@ internal sealed class NavGrid
     /// True when the straight segment stays on walkable cells: every cell it touches, and both
     /// side cells where it passes exactly through a cell corner.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight(float ax, float az, float bx, float bz)
     {
         float gx0 = (ax - MinX) / Cell, gz0 = (az - MinZ) / Cell;
@@ -247,6 +263,7 @@ internal sealed class NavGrid
     /// The walkable cell nearest to a point, optionally only in one region (0: any), and the
     /// point of that cell nearest to the given one. False when there is no such cell.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Nearest(float px, float pz, int region, out int cell, out Vector2 point)
     {
         cell = -1;

@@ -372,6 +372,16 @@ public sealed class NavWorld
 
     internal void Step(float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        StepInner(dt);
+        LastStepMicroseconds = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+
+    /// <summary>Time the last navigation step took, for the benchmarks.</summary>
+    internal double LastStepMicroseconds;
+
+    void StepInner(float dt)
+    {
         if (_agents.Count == 0) return;
         EnsureBuilt();
         if (!(dt > 0)) return;
@@ -623,7 +633,7 @@ public sealed class NavWorld
         {
             int j = _near[k];
             var b = _agents[j];
-            if (_standing[j] && nearGoal) continue;
+            if (_standing[j] && nearGoal && SettledAtGoal(a, j)) continue;
             var rel = _pos[j] - p;
             float dist = rel.Length();
             float minD = a.radius + b.radius;
@@ -648,9 +658,16 @@ public sealed class NavWorld
         return len < 1e-4f ? Vector2.Zero : steer / len * s;
     }
 
+    /// <summary>A standing agent so near the path's end that keeping clear of it would keep this one from arriving.</summary>
+    bool SettledAtGoal(NavMeshAgent a, int j)
+    {
+        var end = a.Corners[^1];
+        return Vector2.Distance(_pos[j], new Vector2(end.X, end.Z)) < a.radius + _agents[j].radius + a.stoppingDistance;
+    }
+
     /// <summary>
     /// Keeps the move from closing in on a neighbour: moving agents stay most of their radii
-    /// apart, a standing one may be passed closely, and near its goal an agent ignores standing ones.
+    /// apart, a standing one may be passed closely, and one standing at the goal is ignored.
     /// </summary>
     Vector2 Constrain(NavMeshAgent a, Vector2 from, Vector2 target, bool nearGoal)
     {
@@ -661,7 +678,7 @@ public sealed class NavWorld
                 int j = _near[k];
                 if (!_active[j]) continue;
                 bool standing = _standing[j];
-                if (standing && nearGoal) continue;
+                if (standing && nearGoal && SettledAtGoal(a, j)) continue;
                 var pj = _pos[j];
                 float allowed = (a.radius + _agents[j].radius) * (standing ? 0.5f : 0.85f);
                 var rel = target - pj;

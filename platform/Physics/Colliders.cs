@@ -4,6 +4,8 @@ namespace Platform;
 
 public enum TriggerPhase { Enter, Stay, Exit }
 
+internal enum ShapeKind { Box, Sphere, Capsule, Cylinder }
+
 /// <summary>
 /// A collision shape on an object. Without a <see cref="Rigidbody"/> on the object (or a parent)
 /// it is static and follows its transform. A trigger reports enter, stay and leave contacts
@@ -43,58 +45,58 @@ public abstract class Collider : Component
         Scene.StaticGeometryVersion++;
     }
 
+    internal abstract ShapeKind Kind { get; }
+
+    /// <summary>
+    /// Shape size in world units for the given world scale: half extents for a box; radius (x)
+    /// for a sphere; radius (x) and half length of the straight part (y) for capsule and cylinder.
+    /// </summary>
+    internal abstract Vector3 Dims(Vector3 scale);
+
+    /// <summary>Whether the shape keeps world-upright whatever its object's rotation (the character mover).</summary>
+    internal virtual bool Upright => false;
+
     /// <summary>World-space bounds, for queries and drawing.</summary>
-    public abstract (Vector3 min, Vector3 max) Bounds { get; }
+    public (Vector3 min, Vector3 max) Bounds
+    {
+        get
+        {
+            PoseMath.World(transform, out var p, out var r, out var s);
+            Vector3 c;
+            if (Upright) { c = p + center; r = Quaternion.Identity; s = Vector3.One; }
+            else c = p + Vector3.Transform(center * s, r);
+            var ext = PoseMath.Extents(Kind, Dims(s), r);
+            return (c - ext, c + ext);
+        }
+    }
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
-
-    public override (Vector3 min, Vector3 max) Bounds
-    {
-        get
-        {
-            var half = size * transform.lossyScale * 0.5f;
-            var c = transform.TransformPoint(center);
-            var r = transform.rotation;
-            var ext = Vector3.Abs(Vector3.Transform(new Vector3(half.X, 0, 0), r)) + Vector3.Abs(Vector3.Transform(new Vector3(0, half.Y, 0), r)) + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, half.Z), r));
-            return (c - ext, c + ext);
-        }
-    }
+    internal override ShapeKind Kind => ShapeKind.Box;
+    internal override Vector3 Dims(Vector3 scale) => Vector3.Abs(size * scale) * 0.5f;
 }
 
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+    internal override ShapeKind Kind => ShapeKind.Sphere;
 
-    public override (Vector3 min, Vector3 max) Bounds
+    internal override Vector3 Dims(Vector3 scale)
     {
-        get
-        {
-            var c = transform.TransformPoint(center);
-            var s = transform.lossyScale;
-            var r = new Vector3(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-            return (c - r, c + r);
-        }
+        var a = Vector3.Abs(scale);
+        return new Vector3(MathF.Abs(radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 0, 0);
     }
 }
 
-/// <summary>Upright capsule (along local y).</summary>
+/// <summary>Upright capsule (along local y); <see cref="height"/> is the whole height, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
     public float radius = 0.5f;
     public float height = 2f;
-
-    public override (Vector3 min, Vector3 max) Bounds
-    {
-        get
-        {
-            var c = transform.TransformPoint(center);
-            var ext = new Vector3(radius, MathF.Max(height / 2, radius), radius) * MathF.Max(transform.lossyScale.X, transform.lossyScale.Y);
-            return (c - ext, c + ext);
-        }
-    }
+    internal override ShapeKind Kind => ShapeKind.Capsule;
+    internal override Vector3 Dims(Vector3 scale) => PoseMath.CapsuleDims(radius, height, scale);
 }
 
 /// <summary>Upright cylinder (along local y).</summary>
@@ -102,15 +104,11 @@ public sealed class CylinderCollider : Collider
 {
     public float radius = 0.5f;
     public float height = 1f;
+    internal override ShapeKind Kind => ShapeKind.Cylinder;
 
-    public override (Vector3 min, Vector3 max) Bounds
+    internal override Vector3 Dims(Vector3 scale)
     {
-        get
-        {
-            var c = transform.TransformPoint(center);
-            var s = transform.lossyScale;
-            var ext = new Vector3(radius * s.X, height / 2 * s.Y, radius * s.Z);
-            return (c - ext, c + ext);
-        }
+        var a = Vector3.Abs(scale);
+        return new Vector3(MathF.Abs(radius) * MathF.Max(a.X, a.Z), MathF.Abs(height) * a.Y * 0.5f, 0);
     }
 }

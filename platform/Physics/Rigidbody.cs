@@ -53,15 +53,10 @@ public sealed class CharacterController : Collider
 
     public CharacterController() => center = new Vector3(0, 0.9f, 0);
 
-    public override (Vector3 min, Vector3 max) Bounds
-    {
-        get
-        {
-            var c = transform.TransformPoint(center);
-            var ext = new Vector3(radius, MathF.Max(height / 2, radius), radius);
-            return (c - ext, c + ext);
-        }
-    }
+    internal override ShapeKind Kind => ShapeKind.Capsule;
+    internal override bool Upright => true;
+    // The mover keeps its own size whatever the scale of its object.
+    internal override Vector3 Dims(Vector3 scale) => PoseMath.CapsuleDims(radius, height, Vector3.One);
 
     /// <summary>Moves by <paramref name="displacement"/> with collision.</summary>
     public void Move(Vector3 displacement) => Scene.Physics.MoveCharacter(this, displacement);

@@ -179,16 +179,34 @@ public class NavigationTests
         Assert.True(wall >= 0.3f, $"came within {wall} of a wall");
     }
 
-    [Fact]
-    public void AgentsHeadingForNeighbouringSpotsBothArrive()
+    [Theory]
+    [InlineData(0f)]    // standing right on the way
+    [InlineData(0.4f)]  // a little to the side
+    public void WalkerGoesAroundASeatedAgentOnItsWay(float side)
     {
         var f = new NavFixture();
-        // two seats 0.5 apart, closer than the agents' radii allow: the second may still settle beside the first
+        var seated = f.Agent(side, 0);
+        seated.SetDestination(new Vector3(side, 0, 0));
+        seated.isStopped = true;
+        var (walker, _) = f.Walking(0, -4, new Vector3(0, 0, 4));
+        float closest = float.MaxValue;
+        Assert.True(f.RunUntilStanding(10, () => closest = MathF.Min(closest, NavFixture.Flat(walker.transform.position, seated.transform.position)), walker));
+        Assert.True(closest >= 0.5f * (walker.radius + seated.radius), $"came within {closest}");
+        Assert.Equal(new Vector3(side, 0, 0), seated.transform.position);
+        Assert.True(NavFixture.Flat(walker.transform.position, new Vector3(0, 0, 4)) <= walker.stoppingDistance + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0.5f)] // two seats closer than the agents' radii allow
+    [InlineData(0f)]   // the very same spot
+    public void AgentsHeadingForNeighbouringSpotsBothComeToRest(float apart)
+    {
+        var f = new NavFixture();
         var (a, _) = f.Walking(-4, -4, new Vector3(0, 0, 0));
-        var (b, _) = f.Walking(4, -4, new Vector3(0.5f, 0, 0));
+        var (b, _) = f.Walking(4, -4, new Vector3(apart, 0, 0));
         Assert.True(f.RunUntilStanding(20, null, a, b));
         Assert.True(NavFixture.Flat(a.transform.position, Vector3.Zero) <= 1f);
-        Assert.True(NavFixture.Flat(b.transform.position, new Vector3(0.5f, 0, 0)) <= 1f);
+        Assert.True(NavFixture.Flat(b.transform.position, new Vector3(apart, 0, 0)) <= 1f);
     }
 
     [Fact]
@@ -258,6 +276,20 @@ public class NavigationTests
         wall.SetActive(false);
         Assert.True(f.RunUntilStanding(10, null, agent) && agent.pathComplete);
         Assert.True(NavFixture.Flat(agent.transform.position, new Vector3(0, 0, 6)) <= agent.stoppingDistance + 1e-3f);
+    }
+
+    [Fact]
+    public void StaticColliderMovedWithoutNoticeIsPickedUpWithinTheRescanInterval()
+    {
+        var f = new NavFixture();
+        var table = f.Box(5, 5, 2, 2);
+        f.Agent(-5, -5);
+        f.Host.Frames(2);
+        Assert.True(f.Nav.IsWalkable(Vector3.Zero));
+        table.transform.position = new Vector3(0, 0.5f, 0); // a move the scene's geometry version does not see
+        f.Host.Run(f.Nav.RescanInterval + 0.1f);
+        Assert.False(f.Nav.IsWalkable(Vector3.Zero));
+        Assert.True(f.Nav.IsWalkable(new Vector3(5, 0, 5)));
     }
 
     [Fact]
