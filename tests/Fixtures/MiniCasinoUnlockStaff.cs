@@ -171,11 +171,13 @@ public static class MiniCasinoUnlockStaff
         button.transform.position = new Vector3(640, 320, 0);
         var amount = f.Scene.CreateObject(name + " Amount", panel.transform).AddComponent(new TextLabel());
 
+        // new workers appear just outside the desk's volume and their posts lie beyond, so walking
+        // home sends the desk no leave contact
         var inventory = f.Scene.CreateObject(name + " staffInventory", go.transform);
-        inventory.transform.localPosition = new Vector3(0, 0, 1.2f);
+        inventory.transform.localPosition = new Vector3(0, 0, 2.5f);
         var postList = new List<Transform>();
         for (int i = 0; i < posts; i++)
-            postList.Add(f.AddPoint(name + " post " + (char)('A' + i), position + new Vector3(-3 + 2 * i, 0, -3)));
+            postList.Add(f.AddPoint(name + " post " + (char)('A' + i), position + new Vector3(-3 + 2 * i, 0, 4)));
 
         var desk = go.AddComponent(new controlStaffSpwanner
         {

@@ -154,7 +154,7 @@ public class HireTests
         Assert.Equal("450", o.Desk.Amount.text);
     }
 
-    [Fact(Skip = "WAIT: the panel hides itself through controlUIAnimation, not on main yet")]
+    [Fact]
     public void ClosedPanelStaysClosedForTheRestOfTheVisit()
     {
         var o = Build();
@@ -180,7 +180,7 @@ public class HireTests
         Assert.Equal("Game Table Open", o.Desk.PanelAnimator.CurrentState);
     }
 
-    [Fact(Skip = "WAIT: the panel hides itself through controlUIAnimation, not on main yet")]
+    [Fact]
     public void AnotherBodyLeavingClosesThePanelUntilTheNextStandingContact()
     {
         var o = Build();
@@ -197,7 +197,7 @@ public class HireTests
         Assert.True(o.Desk.Panel.activeSelf);
     }
 
-    [Fact(Skip = "WAIT: the panel hides itself through controlUIAnimation, not on main yet")]
+    [Fact]
     public void HireClosesThePanelAndTheNextHireNeedsANewVisit()
     {
         var o = Build();

@@ -20,7 +20,7 @@ public class WorkerTests
     static (moveStaff move, controlStaff stack) Worker(Crew c, int maxLimit = 3, Vector3? at = null) =>
         c.F.SpawnWorker(c.F.AddWorkerTemplate(maxLimit), at ?? WorkerSpot, c.Section, c.Home, c.Vault);
 
-    [Fact(Skip = "WAIT: a claimed chip leaves its section list in its own frame step, not on main yet")]
+    [Fact]
     public void TwoWorkersNeverClaimTheSameChip()
     {
         var c = Build();

@@ -181,6 +181,7 @@ public class PayPadTests
 
         pad.OnTriggerExit(customer);
         float paused = pad.unlockingAmount;
+        player.Steer(true);
         pad.OnTriggerStay(player.Body);
         f.Run(0.5f);
         Assert.Equal(paused, pad.unlockingAmount);
