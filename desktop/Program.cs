@@ -4,7 +4,36 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("The window is not built yet.");
-        return 0;
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(OptionParser.Usage);
+            return 0;
+        }
+        if (options.Screenshot != null)
+        {
+            string? dir = Path.GetDirectoryName(options.Screenshot);
+            if (dir != null && !Directory.Exists(dir))
+            {
+                Console.Error.WriteLine($"--screenshot: the folder '{dir}' does not exist");
+                return 2;
+            }
+        }
+        try
+        {
+            using var window = new GameWindow(options, Console.Out);
+            return window.Run();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The game stopped: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
     }
 }

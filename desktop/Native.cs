@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+
+namespace Desktop;
+
+/// <summary>Process-environment changes the native libraries (Mesa, ALSA) read at load time.</summary>
+internal static partial class Native
+{
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int dup(int fd);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int dup2(int fd, int fd2);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with the C library's standard error pointed at /dev/null:
+    /// the GL driver prints a notice about the environment it was given, which players need not see.
+    /// </summary>
+    public static void WithoutNativeStderr(Action action)
+    {
+        int saved = -1;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                saved = dup(2);
+                int nul = open("/dev/null", 1);
+                if (saved >= 0 && nul >= 0) dup2(nul, 2);
+                if (nul >= 0) close(nul);
+            }
+            catch (Exception) { saved = -1; }
+        }
+        try { action(); }
+        finally
+        {
+            if (saved >= 0)
+            {
+                dup2(saved, 2);
+                close(saved);
+            }
+        }
+    }
+
+    /// <summary>Sets a variable in the C library's environment as well as .NET's (Mesa reads the former).</summary>
+    public static void SetEnv(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try { setenv(name, value, 1); }
+        catch (Exception) { /* no libc: nothing to tell the native side */ }
+    }
+}

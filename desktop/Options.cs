@@ -1,0 +1,146 @@
+using System.Globalization;
+using CasinoFloor;
+
+namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public CasinoOptions Casino { get; init; } = new();
+    /// <summary>Scripted run of this many frames, then exit (0: play normally).</summary>
+    public int Frames { get; init; }
+    /// <summary>Absolute path of the screenshot taken after the last scripted frame.</summary>
+    public string? Screenshot { get; init; }
+    public bool Bench { get; init; }
+    /// <summary>Draw the synthetic stress floor instead of the casino.</summary>
+    public bool Stress { get; init; }
+    public bool Help { get; init; }
+    /// <summary>Mirror the developer log to the console.</summary>
+    public bool Log { get; init; }
+
+    public const int DefaultScriptedFrames = 300;
+    public const int DefaultBenchFrames = 1200;
+}
+
+/// <summary>The outcome of parsing: options, or a one-line complaint naming the bad option.</summary>
+public readonly record struct ParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Error == null;
+}
+
+public static class OptionParser
+{
+    public const string Usage =
+        """
+        usage: Desktop [options]
+          --seed N            random seed of the casino (whole number)
+          --test-cash X       start with this much cash
+          --test-level N      start at this level (0 is the first)
+          --test-chips N      start carrying this many chips
+          --frames N          run N frames with a scripted joystick, print the player's path, exit
+          --screenshot FILE   with --frames: save a PNG of the last frame to FILE
+          --bench             scripted run of the fully built casino; prints frame-time figures
+          --stress            draw a synthetic crowded floor instead of the casino
+          --log               print the developer log
+          --help              this text
+        controls: mouse drag or WASD / arrow keys / gamepad stick to walk, click buttons,
+                  Esc or P pause, M mute, F11 or Alt+Enter fullscreen, Right arrow developer key
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var casino = new CasinoOptions();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Help = true };
+                    continue;
+                case "--bench":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Bench = true };
+                    continue;
+                case "--stress":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Stress = true };
+                    continue;
+                case "--log":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Log = true };
+                    continue;
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot":
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
+            }
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--seed":
+                    if (!TryInt(value, out int seed)) return Fail($"{name}: '{value}' is not a whole number");
+                    casino = casino with { Seed = seed };
+                    break;
+                case "--test-cash":
+                    if (!TryFloat(value, out float cash)) return Fail($"{name}: '{value}' is not a number");
+                    casino = casino with { TestCash = cash };
+                    break;
+                case "--test-level":
+                    if (!TryInt(value, out int level) || level < 0) return Fail($"{name}: '{value}' is not a level (0 or more)");
+                    casino = casino with { TestLevel = level };
+                    break;
+                case "--test-chips":
+                    if (!TryInt(value, out int chips) || chips < 0) return Fail($"{name}: '{value}' is not a chip count (0 or more)");
+                    casino = casino with { TestChips = chips };
+                    break;
+                case "--frames":
+                    if (!TryInt(value, out int frames) || frames < 1) return Fail($"{name}: '{value}' is not a frame count (1 or more)");
+                    o = o with { Frames = frames };
+                    framesGiven = true;
+                    break;
+                case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"{name}: '{value}' must name a .png file");
+                    string full;
+                    try { full = Path.GetFullPath(value); }
+                    catch (Exception) { return Fail($"{name}: '{value}' is not a usable path"); }
+                    o = o with { Screenshot = full };
+                    break;
+            }
+        }
+
+        if (o.Bench && o.Screenshot != null) return Fail("--bench cannot be combined with --screenshot");
+        if (o.Screenshot != null && !framesGiven) o = o with { Frames = DesktopOptions.DefaultScriptedFrames };
+        return new ParseResult(o with { Casino = casino }, null);
+    }
+
+    static ParseResult Fail(string message) => new(null, message);
+
+    static bool TryInt(string s, out int v) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+
+    static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v)
+        && float.IsFinite(v);
+}

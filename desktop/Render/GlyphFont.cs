@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Render;
+
+/// <summary>One glyph of the atlas: texture rectangle (uv), size and placement in pixels at the atlas's base size.</summary>
+public struct Glyph
+{
+    public float U0, V0, U1, V1;
+    public float Width, Height, OffsetX, OffsetY, Advance;
+}
+
+/// <summary>
+/// A regular and a bold face packed in one texture together with a white block, so that every
+/// shape and every text of the interface draws from the same texture (one batch, few draw calls).
+/// </summary>
+public sealed unsafe class GlyphFont : IDisposable
+{
+    public const int AtlasSize = 48;
+    static readonly string[] RegularPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/local/share/fonts/DejaVuSans.ttf",
+        "/Library/Fonts/DejaVuSans.ttf",
+        "C:/Windows/Fonts/DejaVuSans.ttf",
+        "C:/Windows/Fonts/segoeui.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+    ];
+
+    readonly Glyph[] _regular;
+    readonly Glyph[] _bold;
+    readonly Dictionary<int, int> _index = new();
+    readonly int _fallback;
+
+    public Texture2D Texture { get; }
+    public Vector2 WhiteUv { get; }
+    /// <summary>Pixel size the glyph metrics are given at.</summary>
+    public float BaseSize { get; }
+    /// <summary>False when no system font was found and Raylib's built-in font is used.</summary>
+    public bool Smooth { get; }
+    public string Source { get; }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x2212, 0x00D7, 0x266A]);
+        return list.Distinct().ToArray();
+    }
+
+    GlyphFont(Glyph[] regular, Glyph[] bold, int[] cps, Texture2D texture, Vector2 white, float baseSize, bool smooth, string source)
+    {
+        _regular = regular;
+        _bold = bold;
+        for (int i = 0; i < cps.Length; i++) _index[cps[i]] = i;
+        _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+        Texture = texture;
+        WhiteUv = white;
+        BaseSize = baseSize;
+        Smooth = smooth;
+        Source = source;
+    }
+
+    public ref readonly Glyph Get(int codepoint, bool bold)
+    {
+        var set = bold ? _bold : _regular;
+        if (codepoint < 0 || !_index.TryGetValue(codepoint, out int i)) i = _fallback;
+        return ref set[i];
+    }
+
+    /// <summary>The system's DejaVu Sans (regular and bold) at 48 px, or Raylib's built-in font.</summary>
+    public static GlyphFont Load()
+    {
+        string? regular = null;
+        foreach (var p in RegularPaths)
+            if (File.Exists(p)) { regular = p; break; }
+        if (regular != null)
+        {
+            string boldPath = regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
+            if (!File.Exists(boldPath)) boldPath = regular;
+            try
+            {
+                var f = FromTtf(regular, boldPath);
+                if (f != null) return f;
+            }
+            catch (Exception) { /* fall through to the built-in font */ }
+        }
+        return FromDefault();
+    }
+
+    static GlyphFont? FromTtf(string regularPath, string boldPath)
+    {
+        var cps = Codepoints();
+        var regularData = File.ReadAllBytes(regularPath);
+        var boldData = File.ReadAllBytes(boldPath);
+        GlyphInfo* r, b;
+        fixed (byte* rd = regularData)
+        fixed (int* cp = cps)
+            r = Raylib.LoadFontData(rd, regularData.Length, AtlasSize, cp, cps.Length, FontType.Default);
+        fixed (byte* bd = boldData)
+        fixed (int* cp = cps)
+            b = Raylib.LoadFontData(bd, boldData.Length, AtlasSize, cp, cps.Length, FontType.Default);
+        if (r == null || b == null) return null;
+
+        int n = cps.Length;
+        var all = new GlyphInfo[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            all[i] = r[i];
+            all[n + i] = b[i];
+        }
+        const int padding = 4;
+        Rectangle* recs = null;
+        Image atlas;
+        fixed (GlyphInfo* a = all)
+            atlas = Raylib.GenImageFontAtlas(a, &recs, n * 2, AtlasSize, padding, 0);
+        var glyphs = new GlyphInfo[n * 2];
+        var rects = new Rectangle[n * 2];
+        for (int i = 0; i < n * 2; i++)
+        {
+            glyphs[i] = all[i];
+            rects[i] = recs[i];
+        }
+        Raylib.UnloadFontData(r, n);
+        Raylib.UnloadFontData(b, n);
+        Raylib.MemFree(recs);
+        return Finish(atlas, glyphs, rects, n, padding, cps, AtlasSize, true, regularPath);
+    }
+
+    static GlyphFont FromDefault()
+    {
+        var font = Raylib.GetFontDefault();
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        int n = font.GlyphCount;
+        var cps = new int[n];
+        var glyphs = new GlyphInfo[n * 2];
+        var rects = new Rectangle[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            cps[i] = font.Glyphs[i].Value;
+            glyphs[i] = glyphs[n + i] = font.Glyphs[i];
+            rects[i] = rects[n + i] = font.Recs[i];
+        }
+        return Finish(atlas, glyphs, rects, n, font.GlyphPadding, cps, font.BaseSize, false, "built-in");
+    }
+
+    static GlyphFont Finish(Image atlas, GlyphInfo[] glyphs, Rectangle[] rects, int n, int padding, int[] cps, float baseSize, bool smooth, string source)
+    {
+        // a white block below the glyphs: untextured shapes sample it
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        int w = atlas.Width, h = atlas.Height;
+        Raylib.ImageResizeCanvas(ref atlas, w, h + 8, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref atlas, 0, h, w, 8, new Raylib_cs.Color(255, 255, 255, 255));
+        var tex = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        float tw = tex.Width, th = tex.Height;
+        var white = new Vector2(4f / tw, (h + 4f) / th);
+
+        Glyph[] Make(int offset)
+        {
+            var set = new Glyph[n];
+            for (int i = 0; i < n; i++)
+            {
+                var g = glyphs[offset + i];
+                var rc = rects[offset + i];
+                float x = rc.X - padding, y = rc.Y - padding, gw = rc.Width + 2 * padding, gh = rc.Height + 2 * padding;
+                set[i] = new Glyph
+                {
+                    U0 = x / tw, V0 = y / th, U1 = (x + gw) / tw, V1 = (y + gh) / th,
+                    Width = gw, Height = gh,
+                    OffsetX = g.OffsetX - padding, OffsetY = g.OffsetY - padding,
+                    Advance = g.AdvanceX != 0 ? g.AdvanceX : rc.Width,
+                };
+            }
+            return set;
+        }
+        return new GlyphFont(Make(0), Make(n), cps, tex, white, baseSize, smooth, source);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}

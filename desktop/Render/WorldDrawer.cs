@@ -1,0 +1,269 @@
+using System.Numerics;
+using Platform;
+
+namespace Desktop.Render;
+
+/// <summary>An interface element that lives in the world, with the world matrix of its object.</summary>
+public struct WorldUiItem
+{
+    public UIElement Element;
+    public Matrix4x4 World;
+    public float Depth;
+}
+
+/// <summary>
+/// Walks the scene's hierarchy once per frame and queues a shape for every visible renderer of
+/// an active object, poses the parts of characters from their animator, spawns the particles of
+/// bursts, and collects the world-space interface elements. Allocation-free after warm-up.
+/// </summary>
+public sealed class WorldDrawer
+{
+    enum Part : byte { None, Body, Head, LegL, LegR, ArmL, ArmR }
+
+    /// <summary>How a character stands this frame, from its nearest animator.</summary>
+    struct Pose
+    {
+        public bool Valid;
+        public float Walk;      // 0..1 how much of a stride
+        public float Phase;     // walk cycle angle
+        public bool Hold, Sit, Win;
+        public float Lift;      // vertical shift of every part (bob, bounce, sitting down)
+        public float Time;
+        public float RootY;     // height of the animator's object: the floor under the character
+    }
+
+    readonly ShapeBatcher _batch;
+    readonly List<WorldUiItem> _worldUi = new(64);
+    Vector3 _eye;
+    double _time;
+
+    public List<WorldUiItem> WorldUi => _worldUi;
+    public int Objects { get; private set; }
+
+    public WorldDrawer(ShapeBatcher batch) => _batch = batch;
+
+    public void Collect(Scene scene, Vector3 eye)
+    {
+        _batch.Clear();
+        _worldUi.Clear();
+        _eye = eye;
+        _time = scene.Time.time;
+        Objects = 0;
+        var objects = scene.Objects;
+        var none = new Pose();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsAlive || go.transform.parent != null) continue;
+            Visit(go.transform, Matrix4x4.Identity, none);
+        }
+        // far world labels first, so nearer ones blend over them
+        SortWorldUi();
+    }
+
+    void SortWorldUi()
+    {
+        for (int i = 1; i < _worldUi.Count; i++)
+        {
+            var item = _worldUi[i];
+            int j = i - 1;
+            while (j >= 0 && _worldUi[j].Depth < item.Depth)
+            {
+                _worldUi[j + 1] = _worldUi[j];
+                j--;
+            }
+            _worldUi[j + 1] = item;
+        }
+    }
+
+    static Matrix4x4 Local(Transform t) =>
+        Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+
+    void Visit(Transform t, in Matrix4x4 parentWorld, in Pose parentPose)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || !go.IsAlive) return;
+        Objects++;
+
+        Renderer? renderer = null;
+        Animator? animator = null;
+        ParticleBurst? burst = null;
+        UIElement? ui = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Renderer r: renderer ??= r; break;
+                case Animator a: animator ??= a; break;
+                case ParticleBurst p: burst ??= p; break;
+                case UIElement u: ui ??= u; break;
+                case Canvas: return; // the screen interface draws separately
+            }
+        }
+
+        var world = Local(t) * parentWorld;
+        Pose pose = parentPose;
+        if (animator != null)
+        {
+            pose = PoseOf(animator, go);
+            pose.RootY = world.M42;
+        }
+
+        Part part = renderer?.part == null ? Part.None : PartOf(renderer.part);
+        if (part != Part.None && pose.Valid)
+            world = PartPose(part, renderer!, pose) * world;
+
+        if (renderer != null && renderer.visible && renderer.materials.Count > 0)
+        {
+            var shape = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateTranslation(renderer.Offset) * world;
+            var c = renderer.materials[0].color;
+            Vector4 p = default;
+            if (renderer.Shape == Shape.Chip) p.X = 1;
+            else if (renderer.Shape == Shape.Capsule) p.Y = CapsuleRatio(shape);
+            _batch.Add(renderer.Shape, shape, new Vector4(c.r, c.g, c.b, c.a), p);
+            if (part == Part.Body && pose.Valid) Shadow(pose.RootY, world, renderer);
+        }
+
+        if (burst != null) Particles(burst, go, world);
+
+        if (ui != null)
+        {
+            var pos = world.Translation;
+            _worldUi.Add(new WorldUiItem { Element = ui, World = world, Depth = Vector3.DistanceSquared(pos, _eye) });
+        }
+
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], world, pose);
+    }
+
+    static float CapsuleRatio(in Matrix4x4 m)
+    {
+        float w = new Vector3(m.M11, m.M12, m.M13).Length();
+        float h = new Vector3(m.M21, m.M22, m.M23).Length();
+        return h > 1e-6f ? MathF.Max(0.001f, w / h) : 1f;
+    }
+
+    static Part PartOf(string name) => name switch
+    {
+        "body" => Part.Body,
+        "head" => Part.Head,
+        "legL" => Part.LegL,
+        "legR" => Part.LegR,
+        "armL" => Part.ArmL,
+        "armR" => Part.ArmR,
+        _ => Part.None,
+    };
+
+    Pose PoseOf(Animator a, GameObject go)
+    {
+        float speed = a.GetFloat("speed");
+        var pose = new Pose
+        {
+            Valid = true,
+            Walk = MathUtil.Clamp01(MathF.Abs(speed)),
+            Hold = a.GetBool("hold"),
+            Sit = a.GetBool("sit"),
+            Win = a.GetBool("win"),
+            Time = (float)(_time % 3600.0),
+        };
+        float seed = Hash(go.Id, 7) * MathF.Tau;
+        pose.Phase = pose.Time * MathF.Tau * 1.7f + seed;
+        float lift = MathF.Abs(MathF.Sin(pose.Phase)) * 0.05f * pose.Walk;
+        if (pose.Sit) lift -= LegLength(go.transform) * 0.5f;
+        if (pose.Win) lift += MathF.Abs(MathF.Sin(pose.Time * 9f + seed)) * 0.12f;
+        pose.Lift = lift;
+        return pose;
+    }
+
+    /// <summary>Length of the character's legs (to know how far it sinks when it sits).</summary>
+    static float LegLength(Transform root)
+    {
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var c = root.GetChild(i);
+            var r = c.gameObject.GetComponent<Renderer>();
+            if (r?.part is "legL" or "legR") return r.Size.Y * c.localScale.Y;
+            for (int j = 0; j < c.childCount; j++)
+            {
+                var cc = c.GetChild(j);
+                var rr = cc.gameObject.GetComponent<Renderer>();
+                if (rr?.part is "legL" or "legR") return rr.Size.Y * cc.localScale.Y * c.localScale.Y;
+            }
+        }
+        return 0.6f;
+    }
+
+    static Matrix4x4 PartPose(Part part, Renderer r, in Pose pose)
+    {
+        var lift = Matrix4x4.CreateTranslation(0, pose.Lift, 0);
+        if (part is Part.Body or Part.Head) return lift;
+        // limbs turn about their top end
+        var pivot = r.Offset + new Vector3(0, r.Size.Y * 0.5f, 0);
+        Matrix4x4 turn;
+        float side = part is Part.LegL or Part.ArmL ? 1f : -1f;
+        float swing = MathF.Sin(pose.Phase) * 0.65f * pose.Walk;
+        if (part is Part.LegL or Part.LegR)
+        {
+            // forward is -angle about x for a limb hanging down
+            float angle = pose.Sit ? -1.45f : swing * side;
+            turn = Matrix4x4.CreateRotationX(angle);
+        }
+        else if (pose.Win)
+        {
+            float wave = MathF.Sin(pose.Time * 11f + side) * 0.15f;
+            turn = Matrix4x4.CreateRotationZ(-side * (2.6f + wave));
+        }
+        else if (pose.Hold) turn = Matrix4x4.CreateRotationX(-1.35f);
+        else if (pose.Sit) turn = Matrix4x4.CreateRotationX(-0.5f);
+        else turn = Matrix4x4.CreateRotationX(-swing * side * 0.85f);
+        return Matrix4x4.CreateTranslation(-pivot) * turn * Matrix4x4.CreateTranslation(pivot) * lift;
+    }
+
+    static readonly Vector4 ShadowColor = new(0.05f, 0.02f, 0.02f, 0.32f);
+
+    /// <summary>A soft dark disc on the floor under a character's body.</summary>
+    void Shadow(float floorY, in Matrix4x4 bodyWorld, Renderer body)
+    {
+        var center = Vector3.Transform(body.Offset, bodyWorld);
+        float w = body.Size.X * new Vector3(bodyWorld.M11, bodyWorld.M12, bodyWorld.M13).Length() * 1.35f;
+        var m = Matrix4x4.CreateScale(w, 0.01f, w) * Matrix4x4.CreateTranslation(center.X, floorY + 0.012f, center.Z);
+        _batch.Add(Shape.Cylinder, m, ShadowColor, new Vector4(0, 0, 0, 1));
+    }
+
+    void Particles(ParticleBurst b, GameObject go, in Matrix4x4 world)
+    {
+        float t = (float)(_time - b.startTime);
+        if (t < 0 || t > b.lifetime || b.lifetime <= 0) return;
+        float life = t / b.lifetime;
+        var origin = world.Translation;
+        var c = b.color;
+        int id = go.Id;
+        int count = Math.Min(b.count, 256);
+        for (int i = 0; i < count; i++)
+        {
+            float h1 = Hash(id, i * 4), h2 = Hash(id, i * 4 + 1), h3 = Hash(id, i * 4 + 2), h4 = Hash(id, i * 4 + 3);
+            float yaw = h1 * MathF.Tau;
+            float up = 0.35f + 0.65f * h2;
+            float flat = MathF.Sqrt(1 - up * up);
+            var dir = new Vector3(MathF.Cos(yaw) * flat, up, MathF.Sin(yaw) * flat);
+            float v = b.speed * (0.55f + 0.45f * h3);
+            var p = origin + dir * v * t + new Vector3(0, -4.5f * t * t, 0);
+            if (p.Y < origin.Y) p.Y = origin.Y;
+            float size = b.size * (1f - life * 0.6f);
+            float spin = (h4 - 0.5f) * 14f * t;
+            var m = Matrix4x4.CreateScale(size, size * 0.35f, size) * Matrix4x4.CreateFromYawPitchRoll(yaw + spin, spin * 0.7f, h4 * 3f) * Matrix4x4.CreateTranslation(p);
+            float tint = 0.8f + 0.4f * h2;
+            float alpha = c.a * (life < 0.7f ? 1f : 1f - (life - 0.7f) / 0.3f);
+            _batch.Add(Shape.Box, m, new Vector4(MathF.Min(1, c.r * tint), MathF.Min(1, c.g * tint), MathF.Min(1, c.b * tint), alpha), new Vector4(0, 0, 0, 0.55f));
+        }
+    }
+
+    /// <summary>A deterministic number in [0, 1) from two integers.</summary>
+    static float Hash(int a, int b)
+    {
+        uint h = (uint)a * 0x9E3779B1u ^ (uint)b * 0x85EBCA77u;
+        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+}

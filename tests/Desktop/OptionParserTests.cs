@@ -1,0 +1,74 @@
+using Desktop;
+
+namespace Tests.Desktop;
+
+public class OptionParserTests
+{
+    [Theory]
+    [InlineData(new[] { "--sed", "3" }, "--sed")]
+    [InlineData(new[] { "extra" }, "extra")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "--bench" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed=" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "abc" }, "--seed")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed")]
+    [InlineData(new[] { "--test-cash", "1,000" }, "--test-cash")]
+    [InlineData(new[] { "--test-cash", "NaN" }, "--test-cash")]
+    [InlineData(new[] { "--test-cash", "Infinity" }, "--test-cash")]
+    [InlineData(new[] { "--test-cash", "1e39" }, "--test-cash")]
+    [InlineData(new[] { "--test-level", "-1" }, "--test-level")]
+    [InlineData(new[] { "--test-level", "2x" }, "--test-level")]
+    [InlineData(new[] { "--test-chips", "-5" }, "--test-chips")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", " 10" }, "--frames")]
+    [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, "--screenshot")]
+    [InlineData(new[] { "--bench=yes" }, "--bench")]
+    [InlineData(new[] { "--bench", "--screenshot", "/tmp/a.png" }, "--bench")]
+    public void RefusesWithOneLineNamingTheOption(string[] args, string named)
+    {
+        var r = OptionParser.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(named, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void ValuesReachTheCasinoOptionsWhateverTheCulture()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "40", "--frames", "12"]);
+            Assert.True(r.Ok, r.Error);
+            var c = r.Options!.Casino;
+            Assert.Equal(-7, c.Seed);
+            Assert.Equal(1234.5f, c.TestCash);
+            Assert.Equal(3, c.TestLevel);
+            Assert.Equal(40f, c.TestChips);
+            Assert.False(c.FullyBuilt);
+            Assert.Equal(12, r.Options.Frames);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void AScreenshotWithoutFramesRunsTheDefaultScriptAndBecomesAbsolute()
+    {
+        var r = OptionParser.Parse(["--screenshot", "shot.png"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.True(Path.IsPathRooted(r.Options!.Screenshot));
+        Assert.EndsWith("shot.png", r.Options.Screenshot);
+        Assert.Equal(DesktopOptions.DefaultScriptedFrames, r.Options.Frames);
+    }
+
+    [Fact]
+    public void NoArgumentsPlaysTheCasinoWithItsDefaults()
+    {
+        var r = OptionParser.Parse([]);
+        Assert.True(r.Ok);
+        Assert.Equal(new DesktopOptions(), r.Options);
+    }
+}
