@@ -4,8 +4,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "nav") return NavBench.Run(args[1..]);
-        Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game>");
-        return args.Length == 0 ? 2 : 0;
+        var rest = args.Length > 1 ? args[1..] : [];
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "nav": return NavBench.Run(rest);
+            case "physics": return PhysicsBench.Run(rest);
+            default:
+                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game>");
+                return 2;
+        }
     }
 }

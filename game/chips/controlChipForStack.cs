@@ -9,5 +9,28 @@ public class controlChipForStack : Behaviour
     public controlChipSpwanner? seatChipController;
     public Transform? cartPosition;
 
-    public void onTouch() { }
+    public override void Start()
+    {
+        controlChips = GetComponent<controlChipsObjects>();
+        Tween.DelayedCall(0.5f, onTouch, this);
+    }
+
+    public override void Update()
+    {
+        if (seatChipController.Alive() && cartPosition == null) cartPosition = seatChipController!.cartPosition;
+    }
+
+    public void onTouch()
+    {
+        var pile = seatChipController;
+        if (!pile.Alive()) return;
+        if (!pile!.Cart.Contains(gameObject)) pile.Cart.Add(gameObject);
+        transform.SetParent(pile.cartPosition, true);
+        if (controlChips != null) controlChips.isMove = true;
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = true;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.isTrigger = true;
+        pile.ArrangeObjectInCart();
+    }
 }

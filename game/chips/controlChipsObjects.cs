@@ -20,7 +20,108 @@ public class controlChipsObjects : Behaviour
     public controlMoneyUI? controlMoney;
     internal AudioManager? AudioManager;
 
-    public void moveObject() { }
+    Rigidbody? _body;
+    Collider? _collider;
+    bool _sold;
 
-    internal void getUI() { }
+    public override void Start()
+    {
+        AudioManager = FindObjectOfType<AudioManager>();
+        if (section != null && !section.chips.Contains(gameObject)) section.chips.Add(gameObject);
+        controlMoney = FindObjectOfType<controlMoneyUI>();
+        _body = GetComponent<Rigidbody>();
+        _collider = GetComponent<Collider>();
+
+        float a = Random.Range(-force, force);
+        float b = Random.Range(-force, force);
+        float c = Random.Range(-force, force);
+        _body?.AddImpulse(new Vector3(a, 3 * b, c));
+        // a chip nobody has taken by then stops where it lies
+        Tween.DelayedCall(1.5f, Freeze, this);
+    }
+
+    void Freeze()
+    {
+        if (_body.Alive()) _body!.isKinematic = true;
+    }
+
+    public override void Update()
+    {
+        moveObject();
+        if (isDestroy) Destroy(gameObject, 0.1f);
+        if (isStacked && section != null && section.chips.Remove(gameObject)) isStacked = false;
+        if (isOccupied) section?.chips.Remove(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        // readers of the section's list never meet a dead chip
+        section?.chips.Remove(gameObject);
+    }
+
+    public void moveObject()
+    {
+        if (!isMove) return;
+        float dt = deltaTime;
+        var t = transform;
+        var local = MathUtil.MoveTowards(t.localPosition, EndPosition, moveSpeed * dt);
+        t.localPosition = local;
+        t.rotation = Quaternion.Slerp(t.rotation, Quaternion.Identity, MathUtil.Clamp01(20 * dt));
+        if (_body != null)
+        {
+            _body.isKinematic = true;
+            _body.useGravity = false;
+        }
+        if (_collider != null) _collider.isTrigger = true;
+
+        if (Vector3.Distance(local, EndPosition) < 0.3f)
+        {
+            t.localPosition = EndPosition;
+            t.localRotation = Quaternion.Identity;
+            if (_collider != null) _collider.isTrigger = false;
+            isMove = false;
+        }
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other == null || !other.CompareTag("Vault")) return;
+        // a chip is destroyed at the end of the frame: a second vault contact before then must not pay again
+        if (_sold) return;
+        _sold = true;
+        Destroy(gameObject);
+        if (isPlayerCollected) getUI();
+        else Pay(Scene, chipCost);
+    }
+
+    static void Pay(Scene scene, int value)
+    {
+        var manager = scene.FindObjectOfType<GameManager>();
+        if (manager != null) manager.maxCash += value;
+    }
+
+    internal void getUI()
+    {
+        AudioManager?.source?.PlayOneShot(AudioManager.chipRoCash);
+        var scene = Scene;
+        int value = chipCost;
+        var money = controlMoney.Alive() ? controlMoney : null;
+        if (money == null || money.CashUI.Count == 0)
+        {
+            Pay(scene, value);
+            return;
+        }
+        var note = money.CashUI[money.CashUI.Count - 1];
+        money.CashUI.RemoveAt(money.CashUI.Count - 1);
+        note.gameObject.SetActive(true);
+        if (MainCamera != null) note.position = MainCamera.WorldToScreenPoint(transform.position);
+        var target = money.cashPosition != null ? money.cashPosition.localPosition : note.localPosition;
+        // the chip is gone when the note lands: the completion keeps only the note and the value
+        Tween.MoveLocal(note, target, 0.5f, () =>
+        {
+            note.gameObject.SetActive(false);
+            money.CashUI.Add(note);
+            Pay(scene, value);
+        });
+    }
 }

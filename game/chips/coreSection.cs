@@ -6,4 +6,12 @@ namespace Game;
 public class coreSection : Behaviour
 {
     public List<GameObject> chips = new();
+
+    public override void Start()
+    {
+        // a section that opens by level is counted when it opens
+        if (GetComponent<coreSectionUnlock>() != null) return;
+        var manager = FindObjectOfType<GameManager>();
+        if (manager != null) manager.SectionCount++;
+    }
 }

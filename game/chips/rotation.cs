@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -6,4 +7,9 @@ namespace Game;
 public class rotation : Behaviour
 {
     public float RotationSpeed;
+
+    public override void Update()
+    {
+        if (RotationSpeed != 0) transform.Rotate(new Vector3(0, 0, RotationSpeed * deltaTime));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -22,11 +23,147 @@ public class controlStaff : Behaviour
     internal float x = 0.01f;
     internal float xT = 0.2f;
 
-    public void onTouchChips(Collider? other) { }
+    const float ChipSpacing = 0.12f;
 
-    public void ArrangeObjectInCart() { }
+    public override void Start()
+    {
+        moveStaff = GetComponent<moveStaff>();
+    }
 
-    public void SellCartItem() { }
+    public override void Update()
+    {
+        if (Cart.Count < 1) return;
+        clear();
+        SellCartItem();
+    }
 
-    internal void clear() { }
+    bool isStanding
+    {
+        get
+        {
+            var agent = moveStaff?.agent;
+            return agent != null && agent.velocity.Length() == 0;
+        }
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        if (other.CompareTag("Vault"))
+        {
+            if (isStanding && Cart.Count >= 1 && !SellItemInVault) SellItemInVault = true;
+        }
+        if (other.CompareTag("Seat") && isStanding)
+        {
+            if (!isSeatNearBy)
+            {
+                isSeatNearBy = true;
+                seatChipController = other.gameObject.GetComponentInParent<controlChipSpwanner>();
+            }
+            onTouchChips(other);
+            ArrangeObjectInCart();
+        }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Vault") && SellItemInVault) SellItemInVault = false;
+        if (other.CompareTag("Seat") && isSeatNearBy)
+        {
+            seatChipController = null;
+            isSeatNearBy = false;
+        }
+    }
+
+    public void onTouchChips(Collider? other)
+    {
+        if (maxLimit < 1) return;
+        if (xT > 0)
+        {
+            xT -= deltaTime;
+            if (xT > 0) return;
+        }
+        Log(xT.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            var pile = seatChipController;
+            if (!pile.Alive() || pile!.Cart.Count == 0)
+            {
+                Log("Seat Controller Missing !");
+                return;
+            }
+            var chip = pile.Cart[^1];
+            if (!Cart.Contains(chip)) Cart.Add(chip);
+            var top = Cart[^1];
+            if (!top.Alive())
+            {
+                Log("ERROR !");
+                return;
+            }
+            top.transform.SetParent(Inventory, true);
+            pile.Cart.RemoveAt(pile.Cart.Count - 1);
+            top.transform.rotation = Quaternion.Identity;
+            x = cartUpdateSpeed;
+        }
+        catch (Exception)
+        {
+            Log("ERROR !");
+        }
+    }
+
+    public void ArrangeObjectInCart()
+    {
+        int n = Cart.Count;
+        if (n == 0) return;
+        var top = Cart[n - 1].Alive() ? Cart[n - 1].GetComponent<controlChipsObjects>() : null;
+        if (top == null) return;
+        if (n == 1) top.EndPosition = startPosition;
+        else
+        {
+            var below = Cart[n - 2].Alive() ? Cart[n - 2].GetComponent<controlChipsObjects>() : null;
+            if (below == null) return;
+            top.EndPosition = below.EndPosition + new Vector3(0, ChipSpacing, 0);
+        }
+        top.isPlayerCollected = true;
+        top.isStacked = true;
+        top.isMove = true;
+    }
+
+    public void SellCartItem()
+    {
+        if (!SellItemInVault) return;
+        if (Cart.Count >= 1) releaseTop();
+        if (SellItemInVault && Cart.Count == 0) SellItemInVault = false;
+    }
+
+    void releaseTop()
+    {
+        if (x > 0)
+        {
+            x -= deltaTime;
+            if (x > 0) return;
+        }
+        clear();
+        while (Cart.Count > 0 && !Cart[^1].Alive()) Cart.RemoveAt(Cart.Count - 1);
+        if (Cart.Count == 0) return;
+        var chip = Cart[^1];
+        chip.transform.SetParent(null, true);
+        var c = chip.GetComponent<controlChipsObjects>();
+        var vault = moveStaff?.TargetToVault;
+        if (c != null && vault != null)
+        {
+            c.EndPosition = vault.position;
+            c.isMove = true;
+        }
+        Cart.RemoveAt(Cart.Count - 1);
+        x = 0.01f;
+    }
+
+    internal void clear()
+    {
+        for (int i = 0; i <= Cart.Count - 1; i++)
+        {
+            if (!Cart[i].Alive()) Cart.RemoveAt(i);
+            if (i < Cart.Count && Cart[i].Alive() && Cart[i].GetComponent<controlChipsObjects>() is { } chip) chip.isStacked = true;
+        }
+    }
 }

@@ -18,10 +18,47 @@ public class coreSectionUnlock : Behaviour
     internal AudioManager? AudioManager;
     internal bool isUnlocked;
 
-    internal void Unlock() { }
+    public override void Start()
+    {
+        GameManager = FindObjectOfType<GameManager>();
+        AudioManager = FindObjectOfType<AudioManager>();
+    }
+
+    public override void Update() => Unlock();
+
+    internal void Unlock()
+    {
+        if (isLocked)
+        {
+            // a new routine every frame while waiting; only the first to finish shows the effect
+            if (GameManager != null && GameManager.Level >= levelToUnlock) StartCoroutine(unlockSection(delayInUnlock));
+            return;
+        }
+        LockedSection?.SetActive(false);
+        unlockedSection?.SetActive(true);
+        if (!isUnlocked)
+        {
+            var gm = FindObjectOfType<GameManager>();
+            if (gm != null) gm.SectionCount++;
+            isUnlocked = true;
+        }
+    }
 
     internal IEnumerator<float> unlockSection(float t)
     {
-        yield break;
+        cameraAnimator?.Play(Camera);
+        yield return t;
+        if (unlockedSection == null || !unlockedSection.activeSelf)
+        {
+            if (unlockPartical != null)
+            {
+                var at = (unlockParticalPosition ?? transform).position;
+                Destroy(Instantiate(unlockPartical, at, MathUtil.Euler(-90, 0, 0)), 5);
+            }
+            AudioManager?.source?.PlayOneShot(AudioManager.areaUnlock);
+        }
+        LockedSection?.SetActive(false);
+        unlockedSection?.SetActive(true);
+        isLocked = false;
     }
 }

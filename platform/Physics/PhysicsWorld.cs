@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -47,6 +48,8 @@ public sealed partial class PhysicsWorld
             // Swept contacts are inelastic here: keep them for the fast bodies that could tunnel,
             // so slower chips still bounce.
             CcdVelocityThreshold = CcdSpeed,
+            // One swept pass: more passes cost as much again and our floors are thick.
+            CcdIterations = 1,
         };
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
@@ -314,9 +317,9 @@ public sealed partial class PhysicsWorld
                     body.MotionType = MotionType.Static;
                     break;
                 case BodyKind.Kinematic:
-                    body.MotionType = MotionType.Kinematic;
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
+                    // Our kinematic bodies follow their transforms and push nothing, which is what
+                    // a static body moved by hand does: it costs the engine nothing while at rest.
+                    body.MotionType = MotionType.Static;
                     break;
                 default:
                     body.MotionType = MotionType.Dynamic;
@@ -461,6 +464,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Advances the world by one physics step and reports trigger contacts.</summary>
     internal void Step(float dt)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Flush();
         _world.Gravity = PoseMath.J(Gravity);
         for (int i = 0; i < _statics.Count; i++)
@@ -476,8 +480,12 @@ public sealed partial class PhysicsWorld
             SyncBody(bp);
         }
 
+        long t1 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
         if (dt > 0) _world.Step(dt, false);
         StepCount++;
+        long t2 = Stopwatch.GetTimestamp();
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -486,7 +494,22 @@ public sealed partial class PhysicsWorld
         }
 
         TriggerPass();
+        long t3 = Stopwatch.GetTimestamp();
+        Timings.WorldBytes += a2 - a1;
+        Timings.ContactBytes += GC.GetAllocatedBytesForCurrentThread() - a2;
+        Timings.Sync += t1 - t0;
+        Timings.World += t2 - t1;
+        Timings.Contacts += t3 - t2;
     }
+
+    /// <summary>Where the physics steps' time went, in stopwatch ticks (for the benchmark).</summary>
+    internal struct StepTimings
+    {
+        public long Sync, World, Contacts;
+        public long WorldBytes, ContactBytes;
+    }
+
+    internal StepTimings Timings;
 
     /// <summary>Gives a moving dynamic body's pose to its transform, after the floor guard.</summary>
     void WriteBack(BodyProxy bp)

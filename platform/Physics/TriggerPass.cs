@@ -14,11 +14,6 @@ public sealed partial class PhysicsWorld
         public ColliderProxy A, B; // A has the lower id
     }
 
-    struct PairOrder : IComparer<Pair>
-    {
-        public readonly int Compare(Pair x, Pair y) => x.Key.CompareTo(y.Key);
-    }
-
     struct ProxySink : ISink<IDynamicTreeProxy>
     {
         public List<IDynamicTreeProxy> Hits;
@@ -27,6 +22,7 @@ public sealed partial class PhysicsWorld
 
     Pair[] _prev = new Pair[64];
     Pair[] _cur = new Pair[64];
+    ulong[] _curKeys = new ulong[64]; // sorting by a primitive key array allocates nothing
     int _prevCount, _curCount;
     readonly List<IDynamicTreeProxy> _hits = new();
 
@@ -46,6 +42,7 @@ public sealed partial class PhysicsWorld
             var tPos = tb.Position;
             var tOri = tb.Orientation;
             t.Shape.CalculateBoundingBox(tOri, tPos, out var box);
+            bool tAligned = IsAlignedBox(t.Shape, tOri);
             _hits.Clear();
             tree.Query(ref sink, box);
             for (int h = 0; h < _hits.Count; h++)
@@ -59,12 +56,15 @@ public sealed partial class PhysicsWorld
                 var ob = o.Body.Body;
                 s.CalculateBoundingBox(ob.Orientation, ob.Position, out var obox);
                 if (JBoundingBox.Disjoint(box, obox)) continue;
-                if (!NarrowPhase.Overlap(t.Shape, s, tOri, ob.Orientation, tPos, ob.Position)) continue;
+                // Inside a box that lies along the world axes: no need for the general test.
+                // That is every chip in a column inside its pile's volume.
+                bool inside = (tAligned && Within(obox, box)) || (IsAlignedBox(s, ob.Orientation) && Within(box, obox));
+                if (!inside && !NarrowPhase.Overlap(t.Shape, s, tOri, ob.Orientation, tPos, ob.Position)) continue;
                 AddPair(t, o);
             }
         }
         _hits.Clear();
-        _cur.AsSpan(0, _curCount).Sort(new PairOrder());
+        Array.Sort(_curKeys, _cur, 0, _curCount);
 
         // Merge with the last pass: only there: leave; only here: enter; both: stay.
         // A collider destroyed or deactivated since is no longer found, so it leaves here.
@@ -96,12 +96,22 @@ public sealed partial class PhysicsWorld
         _curCount = 0;
     }
 
+    static bool IsAlignedBox(ColliderShape s, in JQuaternion orientation) =>
+        s.Kind == ShapeKind.Box && !s.Rotated && orientation.X == 0 && orientation.Y == 0 && orientation.Z == 0;
+
+    static bool Within(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
     void AddPair(ColliderProxy x, ColliderProxy y)
     {
         if (x.Id > y.Id) (x, y) = (y, x);
         if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
+        if (_curKeys.Length < _cur.Length) Array.Resize(ref _curKeys, _cur.Length);
         if (_prev.Length < _cur.Length) Array.Resize(ref _prev, _cur.Length);
-        _cur[_curCount++] = new Pair { Key = (ulong)(uint)x.Id << 32 | (uint)y.Id, A = x, B = y };
+        ulong key = (ulong)(uint)x.Id << 32 | (uint)y.Id;
+        _curKeys[_curCount] = key;
+        _cur[_curCount++] = new Pair { Key = key, A = x, B = y };
     }
 
     /// <summary>To the trigger's side first, then the other's; each side also to its body's object.</summary>

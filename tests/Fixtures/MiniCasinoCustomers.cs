@@ -140,6 +140,7 @@ public static class MiniCasinoCustomers
             var display = s.CreateObject("TableTimer", go.transform);
             display.transform.localPosition = new Vector3(0, 2.5f, 0);
             display.AddComponent(new Image { Size = new Vector2(1, 1) });
+            display.SetActive(false);
             var fill = s.CreateObject("Fill", display.transform).AddComponent(new Image { Size = new Vector2(0.8f, 0.8f), fillMethod = FillMethod.Radial });
             var table = go.AddComponent(new controlTable
             {
