@@ -269,10 +269,17 @@ public class ChipTests
         Assert.Equal(125, f.Manager.maxCash);
     }
 
-    [Fact]
-    public void WithAnEmptyNotePoolACarriedChipPaysAtOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutANoteToFlyACarriedChipPaysAtOnce(bool lostNote)
     {
-        var (f, _) = Scene(notes: 0);
+        var (f, _) = Scene(notes: lostNote ? 1 : 0);
+        if (lostNote)
+        {
+            f.Scene.Destroy(f.Money.CashUI[0].gameObject);
+            f.Host.Step();
+        }
         var vault = f.AddVault(new Vector3(10, 0, 10)).GetComponent<Collider>()!;
         var chip = Spawn(f, Resting(f, 25), Vector3.Zero);
         chip.isPlayerCollected = true;
