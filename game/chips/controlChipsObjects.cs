@@ -113,6 +113,12 @@ public class controlChipsObjects : Behaviour
         }
         var note = money.CashUI[money.CashUI.Count - 1];
         money.CashUI.RemoveAt(money.CashUI.Count - 1);
+        if (!note.Alive())
+        {
+            // a lost note would take the value with it
+            Pay(scene, value);
+            return;
+        }
         note.gameObject.SetActive(true);
         if (MainCamera != null) note.position = MainCamera.WorldToScreenPoint(transform.position);
         var target = money.cashPosition != null ? money.cashPosition.localPosition : note.localPosition;
