@@ -274,6 +274,7 @@ public sealed class GameWindow : IDisposable
         {
             var viewProj = Projection.ViewProjection(cam, canvas);
             var eye = cam.transform.position;
+            _batcher.Clear();
             _batcher.SetFrustum(viewProj);
             _world.Collect(_scene, eye);
             _batcher.Draw(viewProj, eye, Light);

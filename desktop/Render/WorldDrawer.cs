@@ -18,7 +18,7 @@ public struct WorldUiItem
 /// </summary>
 public sealed class WorldDrawer
 {
-    readonly ShapeBatcher _batch;
+    readonly IShapeSink _batch;
     readonly List<WorldUiItem> _worldUi = new(64);
     Vector3 _eye;
     double _time;
@@ -26,11 +26,10 @@ public sealed class WorldDrawer
     public List<WorldUiItem> WorldUi => _worldUi;
     public int Objects { get; private set; }
 
-    public WorldDrawer(ShapeBatcher batch) => _batch = batch;
+    public WorldDrawer(IShapeSink batch) => _batch = batch;
 
     public void Collect(Scene scene, Vector3 eye)
     {
-        _batch.Clear();
         _worldUi.Clear();
         _eye = eye;
         _time = scene.Time.time;
@@ -124,7 +123,82 @@ public sealed class WorldDrawer
         }
 
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], world, pose);
+        for (int i = 0; i < children.Count;)
+        {
+            int run = ChipColumn(children, i, world);
+            if (run > 0) { i += run; continue; }
+            Visit(children[i], world, pose);
+            i++;
+        }
+    }
+
+    const int MinColumn = 3;
+
+    /// <summary>
+    /// A settled column of touching, alike chips among the children from <paramref name="start"/>
+    /// is drawn as one cylinder with a seam between chips. Returns how many children it covered
+    /// (0: no column starts here).
+    /// </summary>
+    int ChipColumn(IReadOnlyList<Transform> children, int start, in Matrix4x4 parentWorld)
+    {
+        if (children.Count - start < MinColumn) return 0;
+        var first = children[start];
+        var r0 = PlainChip(first);
+        if (r0 == null) return 0;
+        var rot = first.localRotation;
+        if (Vector3.Transform(Vector3.UnitY, rot).Y < 0.9999f) return 0;
+        var scale = first.localScale;
+        var p0 = first.localPosition;
+        float height = r0.Size.Y * scale.Y;
+        if (height <= 0) return 0;
+        var color = r0.materials[0].color;
+        int n = 1;
+        var last = p0;
+        for (int i = start + 1; i < children.Count; i++)
+        {
+            var c = children[i];
+            var r = PlainChip(c);
+            if (r == null || r.Size != r0.Size || r.Offset != r0.Offset || r.materials[0].color != color) break;
+            if (c.localScale != scale || MathF.Abs(Quaternion.Dot(c.localRotation, rot)) < 0.99999f) break;
+            var p = c.localPosition;
+            if (MathF.Abs(p.X - p0.X) > 1e-3f || MathF.Abs(p.Z - p0.Z) > 1e-3f) break;
+            float step = p.Y - last.Y;
+            if (MathF.Abs(step - height) > height * 0.05f) break;
+            last = p;
+            n++;
+        }
+        if (n < MinColumn) return 0;
+        float total = last.Y - p0.Y + height;
+        var mid = new Vector3(p0.X, (p0.Y + last.Y) * 0.5f, p0.Z);
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(mid);
+        var size = new Vector3(r0.Size.X, total / scale.Y, r0.Size.Z);
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(r0.Offset) * local * parentWorld;
+        _batch.Add(Shape.Chip, model, new Vector4(color.r, color.g, color.b, color.a), new Vector4(1, 0, n, 0));
+        Objects += n;
+        return n;
+    }
+
+    /// <summary>The renderer of a chip that is nothing but a drawn chip (no children, no part, no interface).</summary>
+    static Renderer? PlainChip(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || !go.IsAlive || t.childCount != 0) return null;
+        Renderer? found = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Renderer r:
+                    if (found != null) return null;
+                    found = r;
+                    break;
+                case Animator or ParticleBurst or UIElement or Canvas:
+                    return null;
+            }
+        }
+        if (found == null || found.Shape != Shape.Chip || !found.visible || found.part != null || found.materials.Count == 0) return null;
+        return found;
     }
 
     static float CapsuleRatio(in Matrix4x4 m)
