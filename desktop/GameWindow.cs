@@ -47,13 +47,18 @@ public sealed class GameWindow : IDisposable
     public int Run()
     {
         // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
+        if (!Native.DisplayAvailable())
+        {
+            Console.Error.WriteLine("No display to open the window on (on a machine without a screen, run it under xvfb-run).");
+            return 1;
+        }
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Native.WithoutNativeStderr(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
-            _out.WriteLine("The window could not be opened (no display?).");
+            Console.Error.WriteLine("The window could not be opened.");
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
