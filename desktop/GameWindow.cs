@@ -273,7 +273,8 @@ public sealed class GameWindow : IDisposable
     void Draw(Vector2 canvas, string? screenshot)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
+        Rlgl.ClearColor(26, 11, 18, 255);
+        if (!Native.ClearAll()) Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {

@@ -49,6 +49,30 @@ internal static partial class Native
         }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void glClear(uint mask);
+
+    static bool _noGlClear;
+
+    /// <summary>
+    /// Clears colour, depth and stencil in one go. Raylib leaves the stencil out, and a software
+    /// rasterizer then clears depth word by word around the stencil bits instead of filling it.
+    /// </summary>
+    public static bool ClearAll()
+    {
+        if (_noGlClear || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            glClear(0x00004000u | 0x00000100u | 0x00000400u);
+            return true;
+        }
+        catch (Exception)
+        {
+            _noGlClear = true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Whether an X display can be reached. Raylib crashes inside its window set-up when it
     /// cannot open one, so the program asks first.
