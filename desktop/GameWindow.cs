@@ -116,7 +116,10 @@ public sealed class GameWindow : IDisposable
                 _scene.Frame(Raylib.GetFrameTime());
             }
             ReportErrors();
-            Draw(canvas, null);
+            string? shot = null;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Draw(canvas, shot);
         }
     }
 
@@ -124,12 +127,15 @@ public sealed class GameWindow : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && Controls.AltDown()))
             Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
         {
             _paused = !_paused;
             if (_paused) _controls.Release(_scene, FindJoystick());
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) _audio.Muted = !_audio.Muted;
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            _audio.Muted = !_audio.Muted;
+        }
     }
 
     /// <summary>The scripted joystick: pushed round a slow circle.</summary>
@@ -186,6 +192,8 @@ public sealed class GameWindow : IDisposable
         var sw = Stopwatch.StartNew();
         long allocStart = 0;
         int gc0 = 0, gc1 = 0, gc2 = 0;
+        var cpuStart = TimeSpan.Zero;
+        long drawAlloc = 0;
         long last = sw.ElapsedTicks;
         int instances = 0, vertices = 0, calls = 0, culled = 0;
         for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
@@ -194,6 +202,7 @@ public sealed class GameWindow : IDisposable
             {
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
+                cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 last = sw.ElapsedTicks;
             }
             var canvas = CanvasSize(out _);
@@ -202,7 +211,9 @@ public sealed class GameWindow : IDisposable
             ScriptedInput(f, canvas, 9f);
             _scene.Frame(ScriptedFrameTime);
             long t1 = sw.ElapsedTicks;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             Draw(canvas, null);
+            if (f >= warmup) drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             long t2 = sw.ElapsedTicks;
             if (f >= warmup)
             {
@@ -217,6 +228,8 @@ public sealed class GameWindow : IDisposable
             last = t2;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
         Array.Sort(total); Array.Sort(step); Array.Sort(draw);
         double med = Pct(total, 0.5), p95 = Pct(total, 0.95), p99 = Pct(total, 0.99);
         var ci = CultureInfo.InvariantCulture;
@@ -225,8 +238,9 @@ public sealed class GameWindow : IDisposable
         _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {frames / (Sum(total) / 1000.0):F0}"));
         _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {p95:F2}, p99 {p99:F2}, max {total[^1]:F2}"));
         _out.WriteLine(string.Create(ci, $"scene step ms: median {Pct(step, 0.5):F3}, p95 {Pct(step, 0.95):F3}; drawing ms: median {Pct(draw, 0.5):F2}, p95 {Pct(draw, 0.95):F2}"));
-        _out.WriteLine(string.Create(ci, $"allocated per frame: {alloc / (double)frames:F0} bytes; collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={p95:F3} frame_ms_p99={p99:F3} step_ms_median={Pct(step, 0.5):F3} alloc_bytes_per_frame={alloc / (double)frames:F0}"));
+        _out.WriteLine(string.Create(ci, $"processor time per frame, all threads: {cpuPerFrame:F2} ms"));
+        _out.WriteLine(string.Create(ci, $"allocated per frame: {alloc / (double)frames:F0} bytes ({drawAlloc / (double)frames:F0} by the drawing); collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
+        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={p95:F3} frame_ms_p99={p99:F3} step_ms_median={Pct(step, 0.5):F3} cpu_ms_per_frame={cpuPerFrame:F2} alloc_bytes_per_frame={alloc / (double)frames:F0}"));
         return 0;
     }
 
@@ -260,6 +274,7 @@ public sealed class GameWindow : IDisposable
         {
             var viewProj = Projection.ViewProjection(cam, canvas);
             var eye = cam.transform.position;
+            _batcher.Clear();
             _batcher.SetFrustum(viewProj);
             _world.Collect(_scene, eye);
             _batcher.Draw(viewProj, eye, Light);

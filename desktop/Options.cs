@@ -44,7 +44,8 @@ public static class OptionParser
           --log               print the developer log
           --help              this text
         controls: mouse drag or WASD / arrow keys / gamepad stick to walk, click buttons,
-                  Esc or P pause, M mute, F11 or Alt+Enter fullscreen, Right arrow developer key
+                  Esc or P pause, M mute, F11 or Alt+Enter fullscreen, F12 screenshot,
+                  Right arrow developer key
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -46,7 +46,7 @@ public static class StressScene
                 {
                     var colour = ChipColors[(row + col) % ChipColors.Length];
                     for (int k = 0; k < 10 && chips < 470; k++, chips++)
-                        Shape(scene, m.transform, "Chip", Platform.Shape.Chip, new Vector3(0.85f, 0.035f + k * 0.07f, -0.5f), new Vector3(0.36f, 0.06f, 0.36f), colour);
+                        Shape(scene, m.transform, "Chip", Platform.Shape.Chip, new Vector3(0.85f, 0.035f + k * 0.07f, -0.5f), new Vector3(0.36f, 0.07f, 0.36f), colour);
                 }
             }
 

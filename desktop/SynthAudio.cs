@@ -23,18 +23,34 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
     readonly Dictionary<string, Clip> _clips = new();
     bool _ready;
 
-    public bool Muted { get; set; }
+    bool _muted;
+
+    /// <summary>Silences new sounds and those still ringing.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_ready) Raylib.SetMasterVolume(value ? 0f : 1f);
+        }
+    }
     /// <summary>Plays per clip name, for the scripted runs' summary.</summary>
     public int Played { get; private set; }
 
     /// <summary>Opens the audio device; false (with one notice line) when there is none.</summary>
     public bool Open(TextWriter notices)
     {
-        bool noCard = !HasSoundCard();
-        if (noCard) PointAlsaAtNull();
+        // Without a card or a sound server there is nothing to hear. ALSA's null device would let
+        // the mixer start, but its thread then spins without pause and takes a whole core.
+        if (!HasSoundCard() && !HasSoundServer())
+        {
+            notices.WriteLine("No sound card: the game runs silent.");
+            return false;
+        }
         try
         {
-            Raylib.InitAudioDevice();
+            Native.WithoutNativeStderr(Raylib.InitAudioDevice);
             _ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception)
@@ -46,7 +62,6 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
             notices.WriteLine("No audio device: the game runs silent.");
             return false;
         }
-        if (noCard) notices.WriteLine("No sound card found: sound goes to a null device.");
         foreach (var (name, samples) in Synth.All()) Load(name, samples);
         return true;
     }
@@ -63,17 +78,12 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
         catch (Exception) { return false; }
     }
 
-    /// <summary>Without a card, ALSA's default device becomes a null sink so the mixer can still start.</summary>
-    static void PointAlsaAtNull()
+    static bool HasSoundServer()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null) return;
-        try
-        {
-            string path = Path.Combine(Path.GetTempPath(), "casino-floor-alsa-null.conf");
-            File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\npcm.null { type null }\n");
-            Native.SetEnv("ALSA_CONFIG_PATH", path);
-        }
-        catch (Exception) { /* the device will simply fail to open */ }
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
 
     void Load(string name, float[] samples)

@@ -5,6 +5,12 @@ using Raylib_cs;
 
 namespace Desktop.Render;
 
+/// <summary>Where the world pass sends its shapes (the GPU batcher, or a recorder in tests).</summary>
+public interface IShapeSink
+{
+    void Add(Shape shape, in Matrix4x4 model, Vector4 color, Vector4 parameters);
+}
+
 /// <summary>What one drawn shape costs the GPU: its model matrix, colour and shader parameters.</summary>
 [StructLayout(LayoutKind.Sequential)]
 public struct ShapeInstance
@@ -20,7 +26,7 @@ public struct ShapeInstance
 /// Opaque shapes first, then translucent ones with depth writes off. Buffers are reused frame to
 /// frame; nothing here allocates once the capacities have settled.
 /// </summary>
-public sealed unsafe class ShapeBatcher : IDisposable
+public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
 {
     public const int ShapeCount = 7; // Box, Cylinder, Sphere, Capsule, Cone, Chip, Quad
 
@@ -101,7 +107,9 @@ public sealed unsafe class ShapeBatcher : IDisposable
             float ang = atan(p.z, p.x);
             if (!face)
             {
-                float notch = step(0.5, fract(ang * 0.95493)); // six notches round the rim
+                // six notches round the rim, turned a little from one chip of a column to the next
+                float index = floor((p.y + 0.5) * max(stripes, 1.0));
+                float notch = step(0.5, fract(ang * 0.95493 + index * 0.37));
                 float seam = 0.0;
                 if (stripes > 1.0)
                 {

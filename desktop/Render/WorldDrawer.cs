@@ -18,21 +18,7 @@ public struct WorldUiItem
 /// </summary>
 public sealed class WorldDrawer
 {
-    enum Part : byte { None, Body, Head, LegL, LegR, ArmL, ArmR }
-
-    /// <summary>How a character stands this frame, from its nearest animator.</summary>
-    struct Pose
-    {
-        public bool Valid;
-        public float Walk;      // 0..1 how much of a stride
-        public float Phase;     // walk cycle angle
-        public bool Hold, Sit, Win;
-        public float Lift;      // vertical shift of every part (bob, bounce, sitting down)
-        public float Time;
-        public float RootY;     // height of the animator's object: the floor under the character
-    }
-
-    readonly ShapeBatcher _batch;
+    readonly IShapeSink _batch;
     readonly List<WorldUiItem> _worldUi = new(64);
     Vector3 _eye;
     double _time;
@@ -40,11 +26,10 @@ public sealed class WorldDrawer
     public List<WorldUiItem> WorldUi => _worldUi;
     public int Objects { get; private set; }
 
-    public WorldDrawer(ShapeBatcher batch) => _batch = batch;
+    public WorldDrawer(IShapeSink batch) => _batch = batch;
 
     public void Collect(Scene scene, Vector3 eye)
     {
-        _batch.Clear();
         _worldUi.Clear();
         _eye = eye;
         _time = scene.Time.time;
@@ -110,9 +95,13 @@ public sealed class WorldDrawer
             pose.RootY = world.M42;
         }
 
-        Part part = renderer?.part == null ? Part.None : PartOf(renderer.part);
-        if (part != Part.None && pose.Valid)
-            world = PartPose(part, renderer!, pose) * world;
+        BodyPart part = renderer?.part == null ? BodyPart.None : CharacterPose.PartOf(renderer.part);
+        if (part != BodyPart.None && pose.Valid)
+        {
+            world = CharacterPose.PartMatrix(part, renderer!.Size, renderer.Offset, pose) * world;
+            // parts nested under this one already carry its lift
+            pose.Lift = 0;
+        }
 
         if (renderer != null && renderer.visible && renderer.materials.Count > 0)
         {
@@ -122,7 +111,7 @@ public sealed class WorldDrawer
             if (renderer.Shape == Shape.Chip) p.X = 1;
             else if (renderer.Shape == Shape.Capsule) p.Y = CapsuleRatio(shape);
             _batch.Add(renderer.Shape, shape, new Vector4(c.r, c.g, c.b, c.a), p);
-            if (part == Part.Body && pose.Valid) Shadow(pose.RootY, world, renderer);
+            if (part == BodyPart.Body && pose.Valid) Shadow(pose.RootY, world, renderer);
         }
 
         if (burst != null) Particles(burst, go, world);
@@ -134,7 +123,82 @@ public sealed class WorldDrawer
         }
 
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], world, pose);
+        for (int i = 0; i < children.Count;)
+        {
+            int run = ChipColumn(children, i, world);
+            if (run > 0) { i += run; continue; }
+            Visit(children[i], world, pose);
+            i++;
+        }
+    }
+
+    const int MinColumn = 3;
+
+    /// <summary>
+    /// A settled column of touching, alike chips among the children from <paramref name="start"/>
+    /// is drawn as one cylinder with a seam between chips. Returns how many children it covered
+    /// (0: no column starts here).
+    /// </summary>
+    int ChipColumn(IReadOnlyList<Transform> children, int start, in Matrix4x4 parentWorld)
+    {
+        if (children.Count - start < MinColumn) return 0;
+        var first = children[start];
+        var r0 = PlainChip(first);
+        if (r0 == null) return 0;
+        var rot = first.localRotation;
+        if (Vector3.Transform(Vector3.UnitY, rot).Y < 0.9999f) return 0;
+        var scale = first.localScale;
+        var p0 = first.localPosition;
+        float height = r0.Size.Y * scale.Y;
+        if (height <= 0) return 0;
+        var color = r0.materials[0].color;
+        int n = 1;
+        var last = p0;
+        for (int i = start + 1; i < children.Count; i++)
+        {
+            var c = children[i];
+            var r = PlainChip(c);
+            if (r == null || r.Size != r0.Size || r.Offset != r0.Offset || r.materials[0].color != color) break;
+            if (c.localScale != scale || MathF.Abs(Quaternion.Dot(c.localRotation, rot)) < 0.99999f) break;
+            var p = c.localPosition;
+            if (MathF.Abs(p.X - p0.X) > 1e-3f || MathF.Abs(p.Z - p0.Z) > 1e-3f) break;
+            float step = p.Y - last.Y;
+            if (MathF.Abs(step - height) > height * 0.05f) break;
+            last = p;
+            n++;
+        }
+        if (n < MinColumn) return 0;
+        float total = last.Y - p0.Y + height;
+        var mid = new Vector3(p0.X, (p0.Y + last.Y) * 0.5f, p0.Z);
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(mid);
+        var size = new Vector3(r0.Size.X, total / scale.Y, r0.Size.Z);
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(r0.Offset) * local * parentWorld;
+        _batch.Add(Shape.Chip, model, new Vector4(color.r, color.g, color.b, color.a), new Vector4(1, 0, n, 0));
+        Objects += n;
+        return n;
+    }
+
+    /// <summary>The renderer of a chip that is nothing but a drawn chip (no children, no part, no interface).</summary>
+    static Renderer? PlainChip(Transform t)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf || !go.IsAlive || t.childCount != 0) return null;
+        Renderer? found = null;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Renderer r:
+                    if (found != null) return null;
+                    found = r;
+                    break;
+                case Animator or ParticleBurst or UIElement or Canvas:
+                    return null;
+            }
+        }
+        if (found == null || found.Shape != Shape.Chip || !found.visible || found.part != null || found.materials.Count == 0) return null;
+        return found;
     }
 
     static float CapsuleRatio(in Matrix4x4 m)
@@ -144,81 +208,8 @@ public sealed class WorldDrawer
         return h > 1e-6f ? MathF.Max(0.001f, w / h) : 1f;
     }
 
-    static Part PartOf(string name) => name switch
-    {
-        "body" => Part.Body,
-        "head" => Part.Head,
-        "legL" => Part.LegL,
-        "legR" => Part.LegR,
-        "armL" => Part.ArmL,
-        "armR" => Part.ArmR,
-        _ => Part.None,
-    };
-
-    Pose PoseOf(Animator a, GameObject go)
-    {
-        float speed = a.GetFloat("speed");
-        var pose = new Pose
-        {
-            Valid = true,
-            Walk = MathUtil.Clamp01(MathF.Abs(speed)),
-            Hold = a.GetBool("hold"),
-            Sit = a.GetBool("sit"),
-            Win = a.GetBool("win"),
-            Time = (float)(_time % 3600.0),
-        };
-        float seed = Hash(go.Id, 7) * MathF.Tau;
-        pose.Phase = pose.Time * MathF.Tau * 1.7f + seed;
-        float lift = MathF.Abs(MathF.Sin(pose.Phase)) * 0.05f * pose.Walk;
-        if (pose.Sit) lift -= LegLength(go.transform) * 0.5f;
-        if (pose.Win) lift += MathF.Abs(MathF.Sin(pose.Time * 9f + seed)) * 0.12f;
-        pose.Lift = lift;
-        return pose;
-    }
-
-    /// <summary>Length of the character's legs (to know how far it sinks when it sits).</summary>
-    static float LegLength(Transform root)
-    {
-        for (int i = 0; i < root.childCount; i++)
-        {
-            var c = root.GetChild(i);
-            var r = c.gameObject.GetComponent<Renderer>();
-            if (r?.part is "legL" or "legR") return r.Size.Y * c.localScale.Y;
-            for (int j = 0; j < c.childCount; j++)
-            {
-                var cc = c.GetChild(j);
-                var rr = cc.gameObject.GetComponent<Renderer>();
-                if (rr?.part is "legL" or "legR") return rr.Size.Y * cc.localScale.Y * c.localScale.Y;
-            }
-        }
-        return 0.6f;
-    }
-
-    static Matrix4x4 PartPose(Part part, Renderer r, in Pose pose)
-    {
-        var lift = Matrix4x4.CreateTranslation(0, pose.Lift, 0);
-        if (part is Part.Body or Part.Head) return lift;
-        // limbs turn about their top end
-        var pivot = r.Offset + new Vector3(0, r.Size.Y * 0.5f, 0);
-        Matrix4x4 turn;
-        float side = part is Part.LegL or Part.ArmL ? 1f : -1f;
-        float swing = MathF.Sin(pose.Phase) * 0.65f * pose.Walk;
-        if (part is Part.LegL or Part.LegR)
-        {
-            // forward is -angle about x for a limb hanging down
-            float angle = pose.Sit ? -1.45f : swing * side;
-            turn = Matrix4x4.CreateRotationX(angle);
-        }
-        else if (pose.Win)
-        {
-            float wave = MathF.Sin(pose.Time * 11f + side) * 0.15f;
-            turn = Matrix4x4.CreateRotationZ(-side * (2.6f + wave));
-        }
-        else if (pose.Hold) turn = Matrix4x4.CreateRotationX(-1.35f);
-        else if (pose.Sit) turn = Matrix4x4.CreateRotationX(-0.5f);
-        else turn = Matrix4x4.CreateRotationX(-swing * side * 0.85f);
-        return Matrix4x4.CreateTranslation(-pivot) * turn * Matrix4x4.CreateTranslation(pivot) * lift;
-    }
+    Pose PoseOf(Animator a, GameObject go) =>
+        CharacterPose.FromAnimator(a, go.Id, _time, CharacterPose.LegLength(go.transform));
 
     static readonly Vector4 ShadowColor = new(0.05f, 0.02f, 0.02f, 0.32f);
 
@@ -242,7 +233,7 @@ public sealed class WorldDrawer
         int count = Math.Min(b.count, 256);
         for (int i = 0; i < count; i++)
         {
-            float h1 = Hash(id, i * 4), h2 = Hash(id, i * 4 + 1), h3 = Hash(id, i * 4 + 2), h4 = Hash(id, i * 4 + 3);
+            float h1 = CharacterPose.Hash(id, i * 4), h2 = CharacterPose.Hash(id, i * 4 + 1), h3 = CharacterPose.Hash(id, i * 4 + 2), h4 = CharacterPose.Hash(id, i * 4 + 3);
             float yaw = h1 * MathF.Tau;
             float up = 0.35f + 0.65f * h2;
             float flat = MathF.Sqrt(1 - up * up);
@@ -257,13 +248,5 @@ public sealed class WorldDrawer
             float alpha = c.a * (life < 0.7f ? 1f : 1f - (life - 0.7f) / 0.3f);
             _batch.Add(Shape.Box, m, new Vector4(MathF.Min(1, c.r * tint), MathF.Min(1, c.g * tint), MathF.Min(1, c.b * tint), alpha), new Vector4(0, 0, 0, 0.55f));
         }
-    }
-
-    /// <summary>A deterministic number in [0, 1) from two integers.</summary>
-    static float Hash(int a, int b)
-    {
-        uint h = (uint)a * 0x9E3779B1u ^ (uint)b * 0x85EBCA77u;
-        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
-        return (h & 0xFFFFFF) / 16777216f;
     }
 }

@@ -25,6 +25,9 @@ public class controlStaff : Behaviour
 
     const float ChipSpacing = 0.12f;
 
+    float loggedXT = float.NaN;
+    string? loggedXTText;
+
     public override void Start()
     {
         moveStaff = GetComponent<moveStaff>();
@@ -82,7 +85,13 @@ public class controlStaff : Behaviour
             xT -= deltaTime;
             if (xT > 0) return;
         }
-        Log(xT.ToString(CultureInfo.InvariantCulture));
+        // the delay is spent once, so the logged value hardly ever changes: keep its text
+        if (loggedXT != xT || loggedXTText == null)
+        {
+            loggedXT = xT;
+            loggedXTText = xT.ToString(CultureInfo.InvariantCulture);
+        }
+        Log(loggedXTText);
         try
         {
             var pile = seatChipController;
@@ -91,16 +100,19 @@ public class controlStaff : Behaviour
                 Log("Seat Controller Missing !");
                 return;
             }
-            var chip = pile.Cart[^1];
-            if (!Cart.Contains(chip)) Cart.Add(chip);
-            var top = Cart[^1];
-            if (!top.Alive())
+            int last = pile.Cart.Count - 1;
+            var chip = pile.Cart[last];
+            if (!chip.Alive())
             {
+                // a dead chip on top would block the pile for good: drop it, take nothing this time
+                pile.Cart.RemoveAt(last);
                 Log("ERROR !");
                 return;
             }
+            if (!Cart.Contains(chip)) Cart.Add(chip);
+            var top = Cart[^1];
             top.transform.SetParent(Inventory, true);
-            pile.Cart.RemoveAt(pile.Cart.Count - 1);
+            pile.Cart.RemoveAt(last);
             top.transform.rotation = Quaternion.Identity;
             x = cartUpdateSpeed;
         }

@@ -209,6 +209,31 @@ public class WorkerTests
     }
 
     [Fact]
+    public void DeadChipOnTopOfAPileIsDroppedAndTheNextContactTakesTheOneBelow()
+    {
+        var c = Build();
+        var pile = c.F.AddPile(new Vector3(-8, 0, 8));
+        var below = c.F.AddBareChip(Vector3.Zero);
+        var top = c.F.AddBareChip(Vector3.Zero);
+        pile.Cart.Add(below.gameObject);
+        pile.Cart.Add(top.gameObject);
+        var (_, stack) = Worker(c);
+        c.F.Scene.Destroy(top.gameObject);
+        c.F.Host.Step();
+        stack.xT = 0;
+        var volume = pile.GetComponent<Collider>()!;
+
+        stack.OnTriggerStay(volume);
+        Assert.Empty(stack.Cart);
+        Assert.Equal(new[] { below.gameObject }, pile.Cart);
+        Assert.Equal("ERROR !", c.F.Log.Lines.Last());
+
+        stack.OnTriggerStay(volume);
+        Assert.Equal(new[] { below.gameObject }, stack.Cart);
+        Assert.Empty(pile.Cart);
+    }
+
+    [Fact]
     public void WorkerTurnsTheShortWayToFaceWhereItWalks()
     {
         float heading = -170;

@@ -267,15 +267,22 @@ public class PayPadTests
         var f = new MiniCasino();
         f.Manager.maxCash = 1000;
         var (pad, seat, parts) = f.AddSeatPad(PadSpot, 20);
+        // a spawner that places nobody, so only the seat's own bookkeeping shows
+        var spawner = f.Scene.CreateObject("Spawner").AddComponent(new Game.CustomerSpwan { enabled = false });
+        seat.CustomerSpwan = spawner;
         var player = f.AddPlayer();
         f.Host.Step();
         player.Steer(false);
         pad.OnTriggerStay(player.Body);
         while (f.Money.CashUI.Count == 20) f.Host.Step();
         AssertClose(f.Camera.WorldToScreenPoint(PadSpot), f.Money.SlotMachinePosition!.position);
+        Assert.Empty(f.Manager.Seats);
+        Assert.Empty(spawner.AvailableSeats);
 
         f.Run(2.2f);
         Assert.False(seat.isLocked);
+        Assert.Equal(new[] { seat.gameObject }, f.Manager.Seats);
+        Assert.Equal(new[] { seat.gameObject }, spawner.AvailableSeats);
         Assert.True(parts.Unlocked.activeSelf);
         Assert.Equal(1, parts.Effect.Made);
         Assert.Equal(1, f.Played("areaUnlock"));
