@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 
 namespace CasinoFloor;
@@ -17,27 +16,46 @@ public sealed record CasinoOptions
 /// <summary>Builds the casino floor: the one scene the window, the tests and the benchmarks use.</summary>
 public static class CasinoScene
 {
-    /// <summary>PLACEHOLDER until the floor is built: a floor, a few shapes, a player and a camera rig.</summary>
-    public static Scene Build(CasinoOptions options)
+    public static Scene Build(CasinoOptions options) => Build(options, null);
+
+    /// <summary>
+    /// Builds and checks the floor. <paramref name="tamper"/> may change the built floor before it
+    /// is checked (the validator's tests take a reference away with it). A floor that is not set
+    /// up right throws a <see cref="SceneSetupException"/> naming the object and the field.
+    /// </summary>
+    public static Scene Build(CasinoOptions options, Action<CasinoMap>? tamper)
     {
         var scene = new Scene(options.Seed);
-        var floor = scene.CreateObject("Floor");
-        floor.transform.position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent(new BoxCollider { size = new Vector3(40, 1, 40) });
-        floor.AddComponent(new Renderer { Shape = Shape.Box, Size = new Vector3(40, 1, 40), materials = { new Material(Color.Hex(0x7A1F2B)) } });
-        var player = scene.CreateObject("Player");
-        player.tag = "Player";
-        player.AddComponent(new CharacterController());
-        player.AddComponent(new Renderer { Shape = Shape.Capsule, Size = new Vector3(0.8f, 1.8f, 0.8f), Offset = new Vector3(0, 0.9f, 0), part = "body", materials = { new Material(Color.Hex(0x3498DB)) } });
-        var rigObj = scene.CreateObject("CameraRig");
-        var cam = rigObj.AddComponent(new Camera());
-        var anim = rigObj.AddComponent(new Animator());
-        anim.AddState("Follow");
-        rigObj.AddComponent(new CameraRig { target = player.transform, cam = cam, animator = anim });
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent(new Canvas());
-        var joystick = scene.CreateObject("Joystick", canvas.transform);
-        joystick.AddComponent(new Joystick());
+        var map = new FloorBuilder(scene, options).Build();
+        tamper?.Invoke(map);
+        SceneValidator.Validate(scene);
+        if (options.FullyBuilt) BuildOut(scene, map);
         return scene;
+    }
+
+    /// <summary>
+    /// The fully built floor: the rooms, seats and desks are placed open; the tables are bought and
+    /// the workers hired through the game's own handlers, with the floor's start money.
+    /// </summary>
+    static void BuildOut(Scene scene, CasinoMap map)
+    {
+        scene.Begin();
+        var spots = map.Tables;
+        if (spots.Count >= 4)
+        {
+            scene.Invoke(spots[0].Spot.sBLACKJACK);
+            scene.Invoke(spots[1].Spot.sROULETTE);
+            scene.Invoke(spots[2].Spot.sCRAPS);
+            scene.Invoke(spots[3].Spot.sROULETTE);
+        }
+        foreach (var d in map.Desks)
+            for (int i = d.Desk.HireCount; i < d.Desk.maxHireCount; i++) scene.Invoke(d.Desk.Hire);
+
+        var problems = new List<string>();
+        foreach (var s in spots)
+            if (s.Spot.baseT == null || s.Spot.baseT.childCount == 0) problems.Add($"table spot '{s.Name}' could not be built (balance {map.Manager.maxCash})");
+        foreach (var d in map.Desks)
+            if (d.Desk.HireCount < d.Desk.maxHireCount) problems.Add($"desk '{d.Name}' hired {d.Desk.HireCount} of {d.Desk.maxHireCount} (balance {map.Manager.maxCash})");
+        if (problems.Count > 0) throw new SceneSetupException(problems);
     }
 }

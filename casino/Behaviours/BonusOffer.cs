@@ -1,0 +1,32 @@
+using Game;
+using Platform;
+
+namespace CasinoFloor;
+
+/// <summary>
+/// The bonus button: once per level it pays that level's reward again. Levels without a reward
+/// offer none, and a claimed bonus comes back only with the next level, so it is no money tap.
+/// </summary>
+public sealed class BonusOffer : Behaviour
+{
+    public Button? button;
+    GameManager? _manager;
+    int _claimedLevel = int.MinValue;
+
+    public override void Start() => _manager = FindObjectOfType<GameManager>();
+
+    public override void Update()
+    {
+        if (button == null || _manager == null) return;
+        int level = _manager.Level;
+        bool offer = level != _claimedLevel && CasinoBooks.RewardOf(level, 1) > 0;
+        if (button.gameObject.activeSelf != offer) button.gameObject.SetActive(offer);
+    }
+
+    /// <summary>Bound after the reward itself: the level's bonus is spent.</summary>
+    public void Claimed()
+    {
+        if (_manager != null) _claimedLevel = _manager.Level;
+        button?.gameObject.SetActive(false);
+    }
+}

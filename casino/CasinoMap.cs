@@ -1,0 +1,87 @@
+using System.Numerics;
+using Game;
+using Platform;
+
+namespace CasinoFloor;
+
+/// <summary>A slot machine's seat: its pile and where a carrier stands to collect from it.</summary>
+public sealed record SeatSpot(string Name, controlSeat Seat, controlChipSpwanner Pile, controlSeatUnlock? Pad, coreSection Section, Vector3 Stand);
+
+/// <summary>A pay-pad of any kind, with the price the scene gave it and where the player stands on it.</summary>
+public sealed record PadSpot(string Name, Behaviour Pad, float Price, Vector3 Stand, coreSection Section)
+{
+    public float Remaining => Pad switch
+    {
+        controlSeatUnlock p => p.unlockingAmount,
+        controlGroundUnlock g => g.unlockingAmount,
+        controlStaffDeskUnlocker d => d.unlockingAmount,
+        _ => 0,
+    };
+
+    public bool IsLevelGated => Pad is controlStaffDeskUnlocker { isStaffDeskOne: true };
+
+    public bool IsOpen => Pad switch
+    {
+        controlSeatUnlock p => p.GetComponent<controlSeat>() is { isLocked: false },
+        controlGroundUnlock g => !g.isLocked,
+        controlStaffDeskUnlocker d => d.GetComponent<controlStaffSpwanner>() is { isLocked: false },
+        _ => true,
+    };
+
+    /// <summary>The pad can be walked to: it and the rooms around it are shown.</summary>
+    public bool IsReachable => Pad.gameObject.activeInHierarchy;
+}
+
+/// <summary>A table spot with its own choice panel.</summary>
+public sealed record TableSpot(string Name, controlGameTable Spot, GameObject Panel, Button Blackjack, Button Roulette, Button Craps, Button Close, Vector3 Stand, Vector3 PileStand, coreSection Section);
+
+/// <summary>A staff desk with its pad and its own hire panel.</summary>
+public sealed record DeskSpot(string Name, controlStaffSpwanner Desk, controlStaffDeskUnlocker Pad, GameObject Panel, Button Hire, Button Close, Vector3 Stand, coreSection Section);
+
+/// <summary>
+/// Where everything on the floor is: the scripted player, the books, the validator and the
+/// tests look the parts up here rather than by name.
+/// </summary>
+public sealed class CasinoMap : Component
+{
+    public CasinoOptions Options = new();
+    public GameManager Manager = null!;
+    public AudioManager Sounds = null!;
+    public controlMoneyUI Money = null!;
+    public TestModePlugin TestMode = null!;
+    public CasinoBooks Books = null!;
+    public CameraRig Rig = null!;
+    public Animator RigAnimator = null!;
+    public Joystick Joystick = null!;
+
+    public GameObject Player = null!;
+    public movePlayer PlayerMove = null!;
+    public controlPlayerInventory PlayerInventory = null!;
+    public VaultTutorial VaultHint = null!;
+
+    public GameObject Vault = null!;
+    public Transform VaultSpot = null!;
+    public Vector3 VaultStand;
+
+    public readonly List<coreSection> Sections = new();
+    public readonly List<coreSectionUnlock> Rooms = new();
+    public readonly List<CustomerSpwan> SlotSpawners = new();
+    public readonly List<SeatSpot> Seats = new();
+    public readonly List<PadSpot> Pads = new();
+    public readonly List<TableSpot> Tables = new();
+    public readonly List<DeskSpot> Desks = new();
+    /// <summary>Every template the floor copies from, by role.</summary>
+    public readonly List<(string role, Template template)> Templates = new();
+    public readonly List<Transform> CashNotes = new();
+
+    public Button LevelUpButton = null!;
+    public Button BonusButton = null!;
+    public BonusOffer Bonus = null!;
+    public int StartHirePrice = CasinoValues.FirstHirePrice;
+
+    /// <summary>Walkable floor of the navigation, x and z of its corners.</summary>
+    public Vector2 FloorMin, FloorMax;
+
+    public static CasinoMap Of(Scene scene) =>
+        scene.FindObjectOfType<CasinoMap>() ?? throw new InvalidOperationException("the scene is not the casino floor");
+}

@@ -1,0 +1,67 @@
+namespace CasinoFloor;
+
+/// <summary>Every tuning value of the floor in one place, so pacing changes are made here.</summary>
+public static class CasinoValues
+{
+    // money and progress
+    public const float StartCash = 0;
+    public const float CashCounterSpeed = 900;
+    public const float SliderUpSpeed = 4;
+    public const float SliderDownSpeed = 10;
+    public const int FirstHirePrice = 450;
+    public const int HirePriceStep = 120;
+    public const int CashNotes = 100;
+
+    // the player
+    public const float PlayerSpeed = 5.5f;
+    public const float PlayerTurnSmooth = 0.08f;
+    public const float PlayerCartUpdate = 0.3f;
+    public const float GroundOffset = 0.05f;
+
+    // chips: value per source
+    public const int SlotChipValue = 6;
+    public const int VipChipValue = 12;
+    public const int BlackjackChipValue = 10;
+    public const int RouletteChipValue = 15;
+    public const int CrapsChipValue = 25;
+    public const float ChipMass = 5f;
+    public const float ChipFlightSpeed = 8f;
+
+    // customers
+    public const float SlotCustomerSpeed = 3.2f;
+    public const float TableCustomerSpeed = 2.3f;
+    public const int SlotChipsPerCustomer = 1;   // the customer leaves this many plus one
+    public const int VipChipsPerCustomer = 3;
+    public const float SlotPlaySeconds = 5f;
+    public const float DelayBetweenCustomers = 1f;
+
+    // tables: customers per cycle, chips per payout (plus one), betting seconds
+    public const int BlackjackPlaces = 3, BlackjackPayout = 5;
+    public const float BlackjackWait = 6;
+    public const int RoulettePlaces = 4, RoulettePayout = 5;
+    public const float RouletteWait = 7;
+    public const int CrapsPlaces = 4, CrapsPayout = 6;
+    public const float CrapsWait = 8;
+    public const float TableCustomerDelay = 0.8f;
+
+    // staff
+    public const float WorkerSpeed = 4.2f;
+    public const int WorkerLoad = 8;
+    public const int Desk1Hires = 3, Desk2Hires = 2, Desk3Hires = 2;
+    public const float Desk2Price = 1200, Desk3Price = 1800;
+
+    // floor unlocks: seat pads of each row in the order of their prices
+    public static readonly float[] MainRowAPads = [50, 80, 120, 170];
+    public const float RowBPadPrice = 350;
+    public static readonly float[] MainRowBPads = [220, 280, 350, 420];
+    public static readonly float[] RoomAPads = [450, 550, 650];
+    public static readonly float[] RoomBPads = [800, 950, 1100];
+    public const int RoomALevel = 4, RoomBLevel = 9;
+
+    /// <summary>Cash per second a pad takes: a pad is paid off in a few seconds whatever its price.</summary>
+    public static int PadSpeed(float price) => Math.Max(25, (int)MathF.Round(price / 2.5f));
+
+    // the prices the table spots ask and the reward table of the levels, as the casino's books know them
+    public const float BlackjackPrice = 500, RoulettePrice = 1000, CrapsPrice = 1500;
+    public static readonly int[] LevelRewards = [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
+}
