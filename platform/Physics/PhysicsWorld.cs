@@ -362,11 +362,11 @@ public sealed partial class PhysicsWorld
         bool resized = SetGeometry(p, c.Dims(scale), offset, Quaternion.Identity);
         if (!own.HasSynced || pos != own.SyncedPosition || rot != own.SyncedRotation)
         {
+            Timings.StaticMoves++;
             own.HasSynced = true;
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
-            own.Body.Position = PoseMath.J(pos);
-            own.Body.Orientation = PoseMath.J(rot);
+            Place(own.Body, pos, rot);
         }
         else if (resized) _world.DynamicTree.Update(p.Shape);
     }
@@ -401,16 +401,24 @@ public sealed partial class PhysicsWorld
         }
         if (!bp.HasSynced || pos != bp.SyncedPosition || rot != bp.SyncedRotation)
         {
+            Timings.BodyMoves++;
+            if (bp.Kind == BodyKind.Dynamic) Timings.DynamicMoves++;
             bp.HasSynced = true;
             bp.SyncedPosition = pos;
             bp.SyncedRotation = rot;
-            bp.Body.Position = PoseMath.J(pos);
-            bp.Body.Orientation = PoseMath.J(rot);
+            Place(bp.Body, pos, rot);
         }
         else if (resized)
         {
             for (int i = 0; i < bp.Colliders.Count; i++) _world.DynamicTree.Update(bp.Colliders[i].Shape);
         }
+    }
+
+    /// <summary>Puts a body at a pose with one update of its shapes' bounds (each setter alone would update them).</summary>
+    static void Place(RigidBody body, Vector3 pos, Quaternion rot)
+    {
+        body.Data.Position = PoseMath.J(pos);
+        body.Orientation = PoseMath.J(rot);
     }
 
     /// <summary>Sets a shape's size and placement on its body; true when anything changed.</summary>
@@ -507,6 +515,7 @@ public sealed partial class PhysicsWorld
     {
         public long Sync, World, Contacts;
         public long WorldBytes, ContactBytes;
+        public long BodyMoves, DynamicMoves, StaticMoves;
     }
 
     internal StepTimings Timings;
