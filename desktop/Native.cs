@@ -49,6 +49,51 @@ internal static partial class Native
         }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void glClear(uint mask);
+
+    static bool _noGlClear;
+
+    /// <summary>
+    /// Clears colour, depth and stencil in one go. Raylib leaves the stencil out, and a software
+    /// rasterizer then clears depth word by word around the stencil bits instead of filling it.
+    /// </summary>
+    public static bool ClearAll()
+    {
+        if (_noGlClear || !OperatingSystem.IsLinux()) return false;
+        try
+        {
+            glClear(0x00004000u | 0x00000100u | 0x00000400u);
+            return true;
+        }
+        catch (Exception)
+        {
+            _noGlClear = true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether an X display can be reached. Raylib crashes inside its window set-up when it
+    /// cannot open one, so the program asks first.
+    /// </summary>
+    public static unsafe bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true; // let the window library decide
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return true;
+            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+
     /// <summary>Sets a variable in the C library's environment as well as .NET's (Mesa reads the former).</summary>
     public static void SetEnv(string name, string value)
     {
