@@ -20,19 +20,24 @@ public class PlaythroughTests(ITestOutputHelper output)
 
     static int SeatsBought(CasinoMap map) => map.Seats.Count(s => s.Pad != null && !s.Seat.isLocked);
 
+    static bool FloorComplete(CasinoMap map) =>
+        map.Pads.All(p => p.IsOpen) && map.Manager.tableCount == map.Tables.Count && map.Desks.All(d => d.Desk.HireCount == d.Desk.maxHireCount);
+
     [Fact]
     public void ScriptedPlayerReachesLevelFiveWithinTwentyMinutes()
     {
         const float dt = 1f / 120;
         const int minute = 120 * 60;
+        // CASINO_PACING_MINUTES plays on after level 5, for the pacing table of the whole floor
+        int extra = int.TryParse(Environment.GetEnvironmentVariable("CASINO_PACING_MINUTES"), out int m) ? m : 0;
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 11 });
         var map = CasinoMap.Of(scene);
         var gm = map.Manager;
         var player = new ScriptedPlayer(scene, seed: 11);
         var rows = new List<string> { "| Level (shown) | time (min) | balance | customers served |", "|---|---|---|---|" };
         int level = gm.Level;
-        int frame = 0;
-        for (; frame < 20 * minute && gm.Level < 5; frame++)
+        double levelFiveAt = -1, completeAt = -1;
+        for (int frame = 0; frame < Math.Max(20, extra) * minute; frame++)
         {
             player.Step();
             scene.Frame(dt);
@@ -40,14 +45,18 @@ public class PlaythroughTests(ITestOutputHelper output)
             {
                 level = gm.Level;
                 rows.Add(string.Create(CultureInfo.InvariantCulture, $"| {level} ({level + 1}) | {scene.Time.time / 60:0.0} | {gm.maxCash:0} | {Served(gm, 0)} |"));
+                if (level == 5) levelFiveAt = scene.Time.time;
             }
+            if (completeAt < 0 && FloorComplete(map)) completeAt = scene.Time.time;
             if ((frame + 1) % minute == 0) CheckSoundness(scene, map);
+            if (levelFiveAt >= 0 && scene.Time.time >= extra * 60) break;
         }
         CheckSoundness(scene, map);
         foreach (var r in rows) output.WriteLine(r);
-        output.WriteLine($"seats bought {SeatsBought(map)}, tables {gm.tableCount}, workers {map.Desks.Sum(d => d.Desk.HireCount)}, sections {gm.SectionCount}/3");
+        output.WriteLine($"seats bought {SeatsBought(map)}, tables {gm.tableCount}, workers {map.Desks.Sum(d => d.Desk.HireCount)}, sections {gm.SectionCount}/3"
+            + (completeAt >= 0 ? $", whole floor open at {completeAt / 60:0.0} min" : ""));
 
-        Assert.True(gm.Level >= 5, $"level {gm.Level} after {scene.Time.time / 60:0.0} minutes");
+        Assert.True(levelFiveAt >= 0 && levelFiveAt <= 20 * 60, $"level {gm.Level} after {scene.Time.time / 60:0.0} minutes");
         Assert.True(SeatsBought(map) >= 4, $"{SeatsBought(map)} seats bought");
         Assert.True(gm.tableCount >= 1, "no table bought");
         Assert.True(map.Desks.Sum(d => d.Desk.HireCount) >= 1, "nobody hired");
