@@ -4,7 +4,7 @@ namespace CasinoFloor;
 public static class CasinoValues
 {
     // money and progress
-    public const float StartCash = 0;
+    public const float StartCash = 40;
     public const float CashCounterSpeed = 900;
     public const float SliderUpSpeed = 4;
     public const float SliderDownSpeed = 10;
@@ -19,11 +19,11 @@ public static class CasinoValues
     public const float GroundOffset = 0.05f;
 
     // chips: value per source
-    public const int SlotChipValue = 6;
-    public const int VipChipValue = 12;
-    public const int BlackjackChipValue = 10;
-    public const int RouletteChipValue = 15;
-    public const int CrapsChipValue = 25;
+    public const int SlotChipValue = 8;
+    public const int VipChipValue = 15;
+    public const int BlackjackChipValue = 12;
+    public const int RouletteChipValue = 18;
+    public const int CrapsChipValue = 30;
     public const float ChipMass = 5f;
     public const float ChipFlightSpeed = 8f;
 
@@ -31,31 +31,33 @@ public static class CasinoValues
     public const float SlotCustomerSpeed = 3.2f;
     public const float TableCustomerSpeed = 2.3f;
     public const int SlotChipsPerCustomer = 1;   // the customer leaves this many plus one
-    public const int VipChipsPerCustomer = 3;
-    public const float SlotPlaySeconds = 5f;
+    public const int VipChipsPerCustomer = 2;
+    public const float SlotPlaySeconds = 45f;
+    /// <summary>The rooms' machines are for longer sessions.</summary>
+    public const float RoomPlaySeconds = 60f;
     public const float DelayBetweenCustomers = 1f;
 
     // tables: customers per cycle, chips per payout (plus one), betting seconds
     public const int BlackjackPlaces = 3, BlackjackPayout = 5;
-    public const float BlackjackWait = 6;
-    public const int RoulettePlaces = 4, RoulettePayout = 5;
-    public const float RouletteWait = 7;
-    public const int CrapsPlaces = 4, CrapsPayout = 6;
-    public const float CrapsWait = 8;
+    public const float BlackjackWait = 40;
+    public const int RoulettePlaces = 4, RoulettePayout = 6;
+    public const float RouletteWait = 45;
+    public const int CrapsPlaces = 4, CrapsPayout = 7;
+    public const float CrapsWait = 50;
     public const float TableCustomerDelay = 0.8f;
 
     // staff
     public const float WorkerSpeed = 4.2f;
     public const int WorkerLoad = 8;
     public const int Desk1Hires = 3, Desk2Hires = 2, Desk3Hires = 2;
-    public const float Desk2Price = 1200, Desk3Price = 1800;
+    public const float Desk2Price = 1500, Desk3Price = 2500;
 
     // floor unlocks: seat pads of each row in the order of their prices
-    public static readonly float[] MainRowAPads = [50, 80, 120, 170];
-    public const float RowBPadPrice = 350;
-    public static readonly float[] MainRowBPads = [220, 280, 350, 420];
-    public static readonly float[] RoomAPads = [450, 550, 650];
-    public static readonly float[] RoomBPads = [800, 950, 1100];
+    public static readonly float[] MainRowAPads = [40, 90, 140, 200];
+    public const float RowBPadPrice = 500;
+    public static readonly float[] MainRowBPads = [260, 330, 400, 480];
+    public static readonly float[] RoomAPads = [700, 850, 1000];
+    public static readonly float[] RoomBPads = [1400, 1700, 2000];
     public const int RoomALevel = 4, RoomBLevel = 9;
 
     /// <summary>Cash per second a pad takes: a pad is paid off in a few seconds whatever its price.</summary>

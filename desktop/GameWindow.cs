@@ -46,12 +46,12 @@ public sealed class GameWindow : IDisposable
 
     public int Run()
     {
-        // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
         if (!Native.DisplayAvailable())
         {
             Console.Error.WriteLine("No display to open the window on (on a machine without a screen, run it under xvfb-run).");
             return 1;
         }
+        // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -270,11 +270,27 @@ public sealed class GameWindow : IDisposable
 
     // ------------------------------------------------------------------ drawing
 
+    bool _drawFaultShown;
+
     void Draw(Vector2 canvas, string? screenshot)
     {
         Raylib.BeginDrawing();
         Rlgl.ClearColor(26, 11, 18, 255);
         if (!Native.ClearAll()) Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
+        try { DrawScene(canvas); }
+        catch (Exception e)
+        {
+            // a frame that cannot be drawn is skipped; the game goes on
+            if (!_drawFaultShown) _out.WriteLine($"drawing failed: {e.GetType().Name}: {e.Message}");
+            _drawFaultShown = true;
+            Rlgl.DrawRenderBatchActive();
+        }
+        if (screenshot != null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    void DrawScene(Vector2 canvas)
+    {
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {
@@ -292,8 +308,6 @@ public sealed class GameWindow : IDisposable
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_paused) _ui.DrawPause(canvas);
         _ui.End();
-        if (screenshot != null) SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
     }
 
     void SaveScreenshot(string path)

@@ -39,6 +39,7 @@ public static class OptionParser
           --test-chips N      start carrying this many chips
           --frames N          run N frames with a scripted joystick, print the player's path, exit
           --screenshot FILE   with --frames: save a PNG of the last frame to FILE
+          --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame-time figures
           --stress            draw a synthetic crowded floor instead of the casino
           --log               print the developer log
@@ -82,6 +83,10 @@ public static class OptionParser
                 case "--log":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Log = true };
+                    continue;
+                case "--fully-built":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    casino = casino with { FullyBuilt = true };
                     continue;
                 case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot":
                     break;

@@ -319,7 +319,7 @@ internal sealed class FloorBuilder
             chipSpwanCount = SlotChipsPerCustomer,
             VIPChipSpwanCount = VipChipsPerCustomer,
             delayBetweenChipSpwan = DelayBetweenCustomers,
-            slotMachineChipSpwanWaitTimer = SlotPlaySeconds,
+            slotMachineChipSpwanWaitTimer = level == null ? SlotPlaySeconds : RoomPlaySeconds,
         });
         _map.SlotSpawners.Add(spawner);
         var parts = new SectionParts { Section = section, Root = root.transform, Content = content.transform, Spawner = spawner };

@@ -41,6 +41,8 @@ public sealed unsafe class GlyphFont : IDisposable
     /// <summary>False when no system font was found and Raylib's built-in font is used.</summary>
     public bool Smooth { get; }
     public string Source { get; }
+    /// <summary>Middle of a capital letter below the top of its line, as a fraction of the size.</summary>
+    public float CapCenter { get; }
 
     static int[] Codepoints()
     {
@@ -62,6 +64,8 @@ public sealed unsafe class GlyphFont : IDisposable
         BaseSize = baseSize;
         Smooth = smooth;
         Source = source;
+        ref readonly var h = ref Get('H', false);
+        CapCenter = h.Height > 0 ? (h.OffsetY + h.Height * 0.5f) / baseSize : 0.58f;
     }
 
     public ref readonly Glyph Get(int codepoint, bool bold)
@@ -127,7 +131,7 @@ public sealed unsafe class GlyphFont : IDisposable
         Raylib.UnloadFontData(r, n);
         Raylib.UnloadFontData(b, n);
         Raylib.MemFree(recs);
-        return Finish(atlas, glyphs, rects, n, padding, cps, AtlasSize, true, regularPath);
+        return Finish(atlas, glyphs, rects, n, padding, 0, cps, AtlasSize, true, regularPath);
     }
 
     static GlyphFont FromDefault()
@@ -144,10 +148,11 @@ public sealed unsafe class GlyphFont : IDisposable
             glyphs[i] = glyphs[n + i] = font.Glyphs[i];
             rects[i] = rects[n + i] = font.Recs[i];
         }
-        return Finish(atlas, glyphs, rects, n, font.GlyphPadding, cps, font.BaseSize, false, "built-in");
+        // the built-in font's glyphs carry no advance of their own: one pixel between letters, as Raylib spaces it
+        return Finish(atlas, glyphs, rects, n, font.GlyphPadding, 1, cps, font.BaseSize, false, "built-in");
     }
 
-    static GlyphFont Finish(Image atlas, GlyphInfo[] glyphs, Rectangle[] rects, int n, int padding, int[] cps, float baseSize, bool smooth, string source)
+    static GlyphFont Finish(Image atlas, GlyphInfo[] glyphs, Rectangle[] rects, int n, int padding, float spacing, int[] cps, float baseSize, bool smooth, string source)
     {
         // a white block below the glyphs: untextured shapes sample it
         Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
@@ -173,7 +178,7 @@ public sealed unsafe class GlyphFont : IDisposable
                     U0 = x / tw, V0 = y / th, U1 = (x + gw) / tw, V1 = (y + gh) / th,
                     Width = gw, Height = gh,
                     OffsetX = g.OffsetX - padding, OffsetY = g.OffsetY - padding,
-                    Advance = g.AdvanceX != 0 ? g.AdvanceX : rc.Width,
+                    Advance = (g.AdvanceX != 0 ? g.AdvanceX : rc.Width) + spacing,
                 };
             }
             return set;

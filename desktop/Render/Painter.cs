@@ -187,8 +187,7 @@ public sealed class Painter
         float scale = size / _font.BaseSize;
         float lineHeight = size * 1.18f;
         int lines = LineCount(text);
-        // the middle of a capital letter sits about 0.58 of the size below the line's top
-        float top = cy + (lines - 1) * lineHeight * 0.5f + size * 0.58f;
+        float top = cy + (lines - 1) * lineHeight * 0.5f + size * _font.CapCenter;
         int start = 0;
         Rlgl.Begin(DrawMode.Quads);
         SetColor(c);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using CasinoFloor;
+using Game;
 using Platform;
 
 namespace Tests.Casino;
@@ -10,12 +12,66 @@ public class CasinoFloorTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 4 });
         var map = CasinoMap.Of(scene);
-        var host = new HeadlessHost(scene);
-        host.Run(60);
+        new HeadlessHost(scene).Run(90);
         Assert.Equal(0, scene.Log.ErrorCount);
-        Assert.True(map.Manager.CustomerCount + map.Books.LevelUps > 3, $"served {map.Manager.CustomerCount}");
+        Assert.True(map.Manager.CustomerCount >= 3, $"served {map.Manager.CustomerCount}");
         var report = map.Books.Check();
         Assert.True(report.Ok, report.ToString());
-        Assert.True(report.ChipsCreated > 0);
+        Assert.True(report.ChipsCreated > 0 && report.InPiles > 0);
+    }
+
+    [Fact]
+    public void FullyBuiltFloorIsOpenBoughtAndStaffedFromTheStart()
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { FullyBuilt = true });
+        var map = CasinoMap.Of(scene);
+        var gm = map.Manager;
+        Assert.Equal(4, gm.tableCount);
+        Assert.True(gm.BJ && gm.RL && gm.CP);
+        Assert.All(map.Desks, d => Assert.Equal(d.Desk.maxHireCount, d.Desk.HireCount));
+        new HeadlessHost(scene).Run(2);
+        Assert.Equal(3, gm.SectionCount);
+        Assert.All(map.Seats, s => Assert.False(s.Seat.isLocked));
+        Assert.All(map.Pads, p => Assert.True(p.IsOpen, p.Name));
+        int places = map.Seats.Count + map.Tables.Sum(t => t.Spot.Table!.GetComponentsInChildrenList<controlSeat>().Count);
+        Assert.Equal(places, gm.Seats.Count);
+        Assert.Equal(0, scene.Log.ErrorCount);
+        var report = map.Books.Check();
+        Assert.True(report.Ok, report.ToString());
+        Assert.Equal(CasinoValues.BlackjackPrice + 2 * CasinoValues.RoulettePrice + CasinoValues.CrapsPrice, report.TablePurchases);
+    }
+
+    [Theory]
+    [InlineData(777f, 2, 3f)]
+    [InlineData(null, 6, null)]
+    [InlineData(1500f, null, null)]
+    public void TestOptionsReachTheSwitchboard(float? cash, int? level, float? chips)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { TestCash = cash, TestLevel = level, TestChips = chips });
+        var map = CasinoMap.Of(scene);
+        scene.Frame(1f / 120);
+        Assert.True(map.TestMode.isTest);
+        Assert.Equal(cash ?? CasinoValues.StartCash, map.Manager.maxCash);
+        Assert.Equal(level ?? 0, map.Manager.Level);
+        Assert.Equal((int)(chips ?? CasinoValues.SlotChipsPerCustomer), map.SlotSpawners[0].chipSpwanCount);
+        Assert.Equal(cash ?? CasinoValues.StartCash, map.Books.StartBalance);
+    }
+
+    [Fact]
+    public void WithoutTestOptionsTheSwitchboardIsOff()
+    {
+        var map = CasinoMap.Of(CasinoScene.Build(new CasinoOptions()));
+        Assert.False(map.TestMode.isTest);
+        Assert.Same(map.SlotSpawners[0], map.TestMode.CustomerSpwan);
+    }
+}
+
+static class ChildSearch
+{
+    public static List<T> GetComponentsInChildrenList<T>(this GameObject go) where T : class
+    {
+        var list = new List<T>();
+        go.GetComponentsInChildren(list);
+        return list;
     }
 }

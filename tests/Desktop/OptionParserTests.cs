@@ -24,6 +24,7 @@ public class OptionParserTests
     [InlineData(new[] { "--frames", " 10" }, "--frames")]
     [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, "--screenshot")]
     [InlineData(new[] { "--bench=yes" }, "--bench")]
+    [InlineData(new[] { "--fully-built=1" }, "--fully-built")]
     [InlineData(new[] { "--bench", "--screenshot", "/tmp/a.png" }, "--bench")]
     public void RefusesWithOneLineNamingTheOption(string[] args, string named)
     {
@@ -41,14 +42,14 @@ public class OptionParserTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "40", "--frames", "12"]);
+            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "40", "--frames", "12", "--fully-built"]);
             Assert.True(r.Ok, r.Error);
             var c = r.Options!.Casino;
             Assert.Equal(-7, c.Seed);
             Assert.Equal(1234.5f, c.TestCash);
             Assert.Equal(3, c.TestLevel);
             Assert.Equal(40f, c.TestChips);
-            Assert.False(c.FullyBuilt);
+            Assert.True(c.FullyBuilt);
             Assert.Equal(12, r.Options.Frames);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }

@@ -80,12 +80,10 @@ public static class WindowRun
 
 public class WindowSmokeTests
 {
-    // The stress floor's player walks by a small behaviour of the window's own; the casino's
-    // player walks once the game's movement behaviour does, and its row then asserts that too.
     [XvfbTheory]
-    [InlineData("casino", false)]
-    [InlineData("stress", true)]
-    public void TheWindowDrawsTheSceneAndTheScriptedJoystickReachesIt(string scene, bool playerWalks)
+    [InlineData("casino")]
+    [InlineData("stress")]
+    public void TheWindowDrawsTheSceneAndTheScriptedJoystickWalksThePlayer(string scene)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"casino-smoke-{Guid.NewGuid():N}.png");
         try
@@ -106,8 +104,7 @@ public class WindowSmokeTests
             var end = WindowRun.Position(stdout, "player end");
             Assert.True(start != null && end != null, "the player's path was not printed\n" + stdout);
             Assert.Contains("joystick reached the scene: yes", stdout);
-            if (playerWalks)
-                Assert.True(Vector3.Distance(start.Value, end.Value) > 0.5f, $"the player stayed at {start} under the scripted joystick");
+            Assert.True(Vector3.Distance(start.Value, end.Value) > 0.5f, $"the player stayed at {start} under the scripted joystick");
         }
         finally
         {

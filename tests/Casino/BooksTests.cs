@@ -1,0 +1,95 @@
+using CasinoFloor;
+using Game;
+using Platform;
+
+namespace Tests.Casino;
+
+/// <summary>The books catch what the balance alone would hide.</summary>
+public class BooksTests
+{
+    static (Scene scene, CasinoMap map) Played(float seconds, bool player = true)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { Seed = 5 });
+        var map = CasinoMap.Of(scene);
+        var someone = player ? new ScriptedPlayer(scene, 5) : null;
+        for (int i = 0; i < seconds * 120; i++)
+        {
+            someone?.Step();
+            scene.Frame(1f / 120);
+        }
+        return (scene, map);
+    }
+
+    static readonly Dictionary<string, (Action<Scene, CasinoMap> fault, string named)> Faults = new()
+    {
+        ["cash from nowhere"] = ((s, m) => m.Manager.maxCash += 50, "differs from the books' "),
+        ["a chip vanishes from its pile"] = ((s, m) =>
+        {
+            var pile = m.Seats.First(x => x.Pile.Cart.Count > 0).Pile;
+            var chip = pile.Cart[^1];
+            pile.Cart.RemoveAt(pile.Cart.Count - 1);
+            s.Destroy(chip);
+            s.Frame(1f / 120);
+        }, "missing"),
+        ["a chip on two stacks"] = ((s, m) => m.PlayerInventory.Cart.Add(m.Seats.First(x => x.Pile.Cart.Count > 0).Pile.Cart[0]), "and in the player's stack"),
+        ["a chip hung up out of every pile"] = ((s, m) =>
+        {
+            var pile = m.Seats.First(x => x.Pile.Cart.Count > 0).Pile;
+            pile.Cart.RemoveAt(0);
+        }, "in no pile or stack"),
+        ["a table given away"] = ((s, m) => m.Manager.tableCount++, "tables, the floor has"),
+    };
+
+    public static TheoryData<string> FaultNames()
+    {
+        var d = new TheoryData<string>();
+        foreach (var k in Faults.Keys) d.Add(k);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(FaultNames))]
+    public void BooksReportAFault(string name)
+    {
+        // nobody collects, so the piles hold chips to tamper with
+        var (scene, map) = Played(120, player: false);
+        var before = map.Books.Check();
+        Assert.True(before.Ok, before.ToString());
+        var (fault, named) = Faults[name];
+        fault(scene, map);
+        var after = map.Books.Check();
+        Assert.False(after.Ok);
+        Assert.Contains(after.Problems, p => p.Contains(named));
+    }
+
+    [Fact]
+    public void EveryTermIsCountedWhereItHappens()
+    {
+        var (scene, map) = Played(240);
+        var r = map.Books.Check();
+        Assert.True(r.Ok, r.ToString());
+        // by now the player has levelled up, claimed bonuses, bought pads and a table, and sold chips through notes
+        Assert.True(map.Books.LevelUps >= 2 && map.Books.Bonuses >= 2, r.ToString());
+        Assert.True(r.PadPayments > 0 && r.TablePurchases > 0 && r.Sales > 0, r.ToString());
+        double expectedRewards = 0;
+        for (int l = 1; l <= map.Manager.Level; l++) expectedRewards += CasinoValues.LevelRewards[l];
+        Assert.True(r.Rewards >= expectedRewards, $"rewards {r.Rewards}, level-ups alone pay {expectedRewards}");
+    }
+
+    [Fact]
+    public void AnOverdraftWipeIsCounted()
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { TestCash = 3 });
+        var map = CasinoMap.Of(scene);
+        var pad = map.Pads.First(p => p.Name == "Row A +4");
+        // stand on the first pad with too little money: the last payment overdraws and the manager wipes it
+        var host = new HeadlessHost(scene);
+        var player = map.Player.transform;
+        player.position = new System.Numerics.Vector3(pad.Stand.X, player.position.Y, pad.Stand.Z);
+        host.Run(2);
+        Assert.Equal(0, map.Manager.maxCash);
+        Assert.True(map.Books.WipedValue > 0, "no wipe seen");
+        var r = map.Books.Check();
+        Assert.True(r.Ok, r.ToString());
+    }
+}
