@@ -18,13 +18,13 @@ public static class Fingerprint
         {
             var options = new CasinoOptions { Seed = 7, FullyBuilt = built };
             var scene = CasinoScene.Build(options);
-            var driver = Drivers.For(scene, options.Seed);
+            var player = new ScriptedPlayer(scene, options.Seed);
             ulong h = 14695981039346656037;
             void Mix(ulong v) { h ^= v; h *= 1099511628211; }
             void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
             for (int sec = 1; sec <= seconds; sec++)
             {
-                for (int i = 0; i < 120; i++) { driver(scene); scene.Frame(1f / 120f); }
+                for (int i = 0; i < 120; i++) { player.Step(); scene.Frame(1f / 120f); }
                 var gm = scene.FindObjectOfType<GameManager>();
                 MixF(gm?.maxCash ?? 0);
                 Mix((ulong)(gm?.Level ?? 0));

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Platform;
 
-public enum FramePhase { Starts, FixedSteps, Physics, FrameSteps, Navigation, Animation, Routines, Tweens, Destructions }
+public enum FramePhase { Starts, FixedSteps, PhysicsSync, PhysicsWorld, PhysicsContacts, FrameSteps, Navigation, Animation, Routines, Tweens, Destructions }
 
 /// <summary>
 /// Stopwatch ticks and allocated bytes per phase of the frame, and per behaviour class for the
@@ -30,6 +30,8 @@ public sealed class FrameProfile
         _bytesMark = bytes;
         return now;
     }
+
+    internal static long Now() => Stopwatch.GetTimestamp();
 
     internal void ByType(Behaviour b, long since)
     {

@@ -58,6 +58,11 @@ public sealed class Scene
     /// <summary>Where frame time goes, phase by phase; null (the default) measures nothing.</summary>
     public FrameProfile? Profile { get; set; }
 
+    /// <summary>How much the engine is looking after, for the benchmark's profile.</summary>
+    internal string EngineCounts() =>
+        $"objects {_objects.Count}, frame steps {_updaters.Count}, physics steps {_fixedUpdaters.Count}, routines waiting {_routines.Count}, tweens {Tweens.ActiveCount}, " +
+        $"{Physics.Counts()}, agents {Nav.Agents.Count}, animators {_animators.Count}, UI elements {_uiElements.Count}";
+
     public Scene(int seed = 1)
     {
         Random = new Rng(seed);
@@ -272,7 +277,7 @@ public sealed class Scene
             }
             if (prof != null) mark = prof.Lap(FramePhase.FixedSteps, mark);
             Physics.Step(step);
-            if (prof != null) mark = prof.Lap(FramePhase.Physics, mark);
+            if (prof != null) mark = FrameProfile.Now();
             _accumulator -= step;
             steps++;
         }

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _scratchColliders = new();
     int _nextId;
 
+    internal string Counts() => $"bodies {_bodies.Count}, static colliders {_statics.Count}, triggers {_triggers.Count}, trigger contacts {_prevCount}";
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -488,12 +490,15 @@ public sealed partial class PhysicsWorld
             SyncBody(bp);
         }
 
+        var prof = _scene.Profile;
+        prof?.Lap(FramePhase.PhysicsSync, t0);
         long t1 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         if (dt > 0) _world.Step(dt, false);
         StepCount++;
         long t2 = Stopwatch.GetTimestamp();
         long a2 = GC.GetAllocatedBytesForCurrentThread();
+        prof?.Lap(FramePhase.PhysicsWorld, t1);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -503,6 +508,7 @@ public sealed partial class PhysicsWorld
 
         TriggerPass();
         long t3 = Stopwatch.GetTimestamp();
+        prof?.Lap(FramePhase.PhysicsContacts, t2);
         Timings.WorldBytes += a2 - a1;
         Timings.ContactBytes += GC.GetAllocatedBytesForCurrentThread() - a2;
         Timings.Sync += t1 - t0;
