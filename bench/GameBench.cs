@@ -54,6 +54,8 @@ public static class GameBench
         var times = new double[frames];
         var slowest = new List<(double ms, long[] phases)>();
         int objectsStart = scene.LiveObjectCount;
+        int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
+        double scanMs = scene.Nav.ScanMilliseconds;
         long heapStart = GC.GetTotalMemory(false);
         long soldBefore = map.Books.ChipsSold;
         int pilesStart = ChipsInPiles(scene);
@@ -77,7 +79,7 @@ public static class GameBench
         if (!books.Ok) Console.Error.WriteLine($"{name}: the books do not balance: {books}");
         string play = string.Format(Inv, "the player sold {0} chips in {1} s (level {2}, {3} level-ups clicked); chips in piles {4} -> {5}",
             map.Books.ChipsSold - soldBefore, seconds, map.Manager.Level, player.LevelUpsClicked, pilesStart, ChipsInPiles(scene));
-        if (prof != null) PrintProfile(name, scene, prof, frames, slowest);
+        if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
         Array.Sort(times);
         return new Figures(name, seconds / wall.Elapsed.TotalSeconds,
             times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames,
@@ -119,13 +121,13 @@ public static class GameBench
         slowest.Add((ms, (long[])phases.Clone()));
     }
 
-    static void PrintProfile(string name, Scene scene, FrameProfile prof, int frames, List<(double ms, long[] phases)> slowest)
+    static void PrintProfile(string name, Scene scene, FrameProfile prof, int frames, List<(double ms, long[] phases)> slowest, int scansBefore, double scanMsBefore, int rebuildsBefore)
     {
         double us = 1e6 / Stopwatch.Frequency;
         var counts = scene.EngineCounts();
         Console.WriteLine($"## {name}: where a frame's time goes");
         Console.WriteLine(counts);
-        Console.WriteLine(string.Format(Inv, "navigation rebuilds: {0} (last {1:F2} ms)", scene.Nav.RebuildCount, scene.Nav.LastRebuildMilliseconds));
+        Console.WriteLine(string.Format(Inv, "navigation: {0} scans in {1:F1} ms in all, rebuilds {2} (the last took {3:F2} ms)", scene.Nav.ScanCount - scansBefore, scene.Nav.ScanMilliseconds - scanMsBefore, scene.Nav.RebuildCount - rebuildsBefore, scene.Nav.LastRebuildMilliseconds));
         Console.WriteLine($"| phase | mean µs/frame | bytes/frame | mean of the slowest 1% of frames, µs |");
         Console.WriteLine("|---|---|---|---|");
         foreach (var phase in Enum.GetValues<FramePhase>())

@@ -31,7 +31,15 @@ public sealed class Routine
 /// </summary>
 internal sealed class RoutineQueue
 {
-    Routine[] _heap = new Routine[64];
+    // the keys sit beside the routine, so ordering the heap reads no routine
+    struct Entry
+    {
+        public double ResumeAt;
+        public long Seq;
+        public Routine R;
+    }
+
+    Entry[] _heap = new Entry[64];
     int _count;
     bool _sweep;
     readonly List<Routine> _due = new();
@@ -47,8 +55,7 @@ internal sealed class RoutineQueue
     public void Add(Routine r)
     {
         if (_count == _heap.Length) Array.Resize(ref _heap, _count * 2);
-        _heap[_count] = r;
-        Up(_count++);
+        Up(_count++, new Entry { ResumeAt = r.ResumeAt, Seq = r.Seq, R = r });
     }
 
     /// <summary>
@@ -96,34 +103,32 @@ internal sealed class RoutineQueue
     {
         if (!_sweep) return;
         _sweep = false;
-        // in start order, as they would have been met
         int w = 0;
         for (int i = 0; i < _count; i++)
         {
-            var r = _heap[i];
+            var r = _heap[i].R;
             if (r.IsDone || !r.Owner.IsAlive) finished.Add(r);
-            else _heap[w++] = r;
+            else _heap[w++] = _heap[i];
         }
         Array.Clear(_heap, w, _count - w);
         _count = w;
-        for (int i = _count / 2 - 1; i >= 0; i--) Down(i);
+        for (int i = _count / 2 - 1; i >= 0; i--) Down(i, _heap[i]);
     }
 
-    static bool Before(Routine a, Routine b) => a.ResumeAt < b.ResumeAt || (a.ResumeAt == b.ResumeAt && a.Seq < b.Seq);
+    static bool Before(in Entry a, in Entry b) => a.ResumeAt < b.ResumeAt || (a.ResumeAt == b.ResumeAt && a.Seq < b.Seq);
 
     Routine Pop()
     {
-        var top = _heap[0];
+        var top = _heap[0].R;
         _count--;
-        _heap[0] = _heap[_count];
-        _heap[_count] = null!;
-        if (_count > 0) Down(0);
+        var last = _heap[_count];
+        _heap[_count] = default;
+        if (_count > 0) Down(0, last);
         return top;
     }
 
-    void Up(int i)
+    void Up(int i, Entry x)
     {
-        var x = _heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
@@ -134,9 +139,8 @@ internal sealed class RoutineQueue
         _heap[i] = x;
     }
 
-    void Down(int i)
+    void Down(int i, Entry x)
     {
-        var x = _heap[i];
         while (true)
         {
             int c = 2 * i + 1;
