@@ -142,7 +142,8 @@ public sealed class ScriptedPlayer
         return g;
     }
 
-    Vector3 WaitPoint() => _map.Seats.Count > 0 ? _map.Seats[_map.Seats.Count / 2 > 3 ? 3 : 0].Stand : _map.VaultStand;
+    /// <summary>With nothing to collect the player waits in the aisle in front of row A, outside every volume.</summary>
+    static Vector3 WaitPoint() => new(0, 0, 0.5f);
 
     float StackValue()
     {

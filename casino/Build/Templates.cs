@@ -109,7 +109,7 @@ internal sealed class Templates
         var chipPoint = Parts.Obj(s, "ChipSpwanPosition", root.transform, new Vector3(0, 1.35f, 0.45f));
         var (timer, fill) = WaitTimer(s, root.transform, new Vector3(0, 2.3f * scale, 0), 0.5f);
         root.AddComponent(new moveCustomer { agent = agent });
-        var play = root.AddComponent(new controlCustomer
+        root.AddComponent(new controlCustomer
         {
             chips = chip,
             ChipSpwanPosition = chipPoint.transform,
@@ -124,7 +124,6 @@ internal sealed class Templates
         var shared = root.AddComponent(new SharedMaterials { source = fig.Body });
         shared.links.AddRange(fig.Links);
         root.AddComponent(new controlCustomerAnimation { anime = anim });
-        _ = play;
         return root;
     });
 
@@ -187,8 +186,7 @@ internal sealed class Templates
             wheel.AddComponent(new rotation { RotationSpeed = 120 });
             var disc = Parts.Shape(s, "Disc", wheel.transform, Shape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.08f, 0.9f), Color.Hex(0x4E342E));
             disc.transform.localRotation = MathUtil.Euler(90, 0, 0);
-            var spoke = Parts.Box(s, "Spoke", wheel.transform, new Vector3(0, 0, 0.06f), new Vector3(0.85f, 0.06f, 0.04f), Color.Hex(0xFFD54F));
-            _ = spoke;
+            Parts.Box(s, "Spoke", wheel.transform, new Vector3(0, 0, 0.06f), new Vector3(0.85f, 0.06f, 0.04f), Color.Hex(0xFFD54F));
         }
         else if (game == "Craps")
         {
