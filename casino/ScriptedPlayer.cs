@@ -47,9 +47,14 @@ public sealed class ScriptedPlayer
 
     /// <summary>What the player is doing now, for the window's bench overlay and the tests.</summary>
     public string Doing => _goal?.Label ?? "idle";
+    public Vector3? GoalPoint => _goal?.Point;
     public int LevelUpsClicked { get; private set; }
     public int BonusesClicked { get; private set; }
     public int Purchases { get; private set; }
+    /// <summary>Times the player made no headway and shook itself loose.</summary>
+    public int Stuck { get; private set; }
+    /// <summary>Goals given up after their time ran out.</summary>
+    public int GaveUp { get; private set; }
 
     public ScriptedPlayer(Scene scene, int seed = 1)
     {
@@ -73,10 +78,16 @@ public sealed class ScriptedPlayer
         Buttons();
         if (_goal == null || Done(_goal) || Now - _goal.Started > _goal.Limit)
         {
-            if (_goal != null && Now - _goal.Started > _goal.Limit) Avoid(_goal);
+            if (_goal != null && Now - _goal.Started > _goal.Limit)
+            {
+                GaveUp++;
+                Avoid(_goal);
+            }
             _goal = Choose();
             _path.Clear();
             _nextPlan = 0;
+            _lastPos = Position;
+            _progressAt = Now;
         }
         Drive(_goal);
     }
@@ -126,12 +137,13 @@ public sealed class ScriptedPlayer
         }
         g.Kind = Kind.Wait;
         g.Point = WaitPoint();
-        g.Limit = 2;
+        g.Limit = 20;
         g.Label = "waiting for chips";
         return g;
     }
 
-    Vector3 WaitPoint() => _map.Seats.Count > 0 ? _map.Seats[_map.Seats.Count / 2 > 3 ? 3 : 0].Stand : _map.VaultStand;
+    /// <summary>With nothing to collect the player waits in the aisle in front of row A, outside every volume.</summary>
+    static Vector3 WaitPoint() => new(0, 0, 0.5f);
 
     float StackValue()
     {
@@ -292,6 +304,7 @@ public sealed class ScriptedPlayer
         else if (Now - _progressAt > 1.0)
         {
             _progressAt = Now;
+            Stuck++;
             _jiggleUntil = Now + 0.35;
             float a = _rng.Range(0f, MathF.Tau);
             _jiggle = new Vector2(MathF.Sin(a), MathF.Cos(a));
@@ -312,6 +325,8 @@ public sealed class ScriptedPlayer
     void Stand(Goal g)
     {
         _scene.Input.SetAxis(0, 0);
+        _lastPos = Position;
+        _progressAt = Now;
         if (g.StoodSince < 0) g.StoodSince = Now;
         switch (g.Kind)
         {

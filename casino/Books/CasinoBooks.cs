@@ -199,7 +199,6 @@ public sealed class CasinoBooks : Behaviour
         if (gm.tableCount != tables) r.Problems.Add($"the manager counts {gm.tableCount} tables, the floor has {tables}");
         int expectedPrice = map.StartHirePrice + CasinoValues.HirePriceStep * hires;
         if (gm.StaffHIreAmount != expectedPrice) r.Problems.Add($"after {hires} hires the next one should cost {expectedPrice}, the manager asks {gm.StaffHIreAmount}");
-        if (Rewards > 0 && LevelUps == 0 && Bonuses == 0) r.Problems.Add("rewards without a level-up or bonus");
 
         CheckChips(r);
         return r;

@@ -479,7 +479,6 @@ internal sealed class FloorBuilder
             dark.SetActive(locked);
             _map.Pads.Add(new PadSpot(name, pad, p, stand, section.Section));
         }
-        _ = cs;
         _map.Seats.Add(new SeatSpot(name, cs, pile, pad, section.Section, stand));
     }
 
@@ -592,8 +591,7 @@ internal sealed class FloorBuilder
         coin.transform.localRotation = MathUtil.Euler(-90, 0, 0);
         coin.AddComponent(new rotation { RotationSpeed = 90 });
         Parts.Shape(_s, "Coin Face", coin.transform, Shape.Chip, Vector3.Zero, new Vector3(1.0f, 0.12f, 1.0f), Color.Hex(0xFFC107));
-        var title = _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
-        _ = title;
+        _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
         _map.VaultSpot = Point("Vault Spot", parent, 0, -8.6f);
@@ -664,9 +662,8 @@ internal sealed class FloorBuilder
         });
         open.SetActive(builtOpen);
         closed.SetActive(!builtOpen);
-        var stand = at;
-        _map.Pads.Add(new PadSpot(name, pad, amountDue, stand, section));
-        _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, stand, section));
+        _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
+        _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, at, section));
     }
 
     (GameObject, Button, Button, TextLabel) HirePanel(string desk)

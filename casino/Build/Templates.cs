@@ -109,7 +109,7 @@ internal sealed class Templates
         var chipPoint = Parts.Obj(s, "ChipSpwanPosition", root.transform, new Vector3(0, 1.35f, 0.45f));
         var (timer, fill) = WaitTimer(s, root.transform, new Vector3(0, 2.3f * scale, 0), 0.5f);
         root.AddComponent(new moveCustomer { agent = agent });
-        var play = root.AddComponent(new controlCustomer
+        root.AddComponent(new controlCustomer
         {
             chips = chip,
             ChipSpwanPosition = chipPoint.transform,
@@ -124,7 +124,6 @@ internal sealed class Templates
         var shared = root.AddComponent(new SharedMaterials { source = fig.Body });
         shared.links.AddRange(fig.Links);
         root.AddComponent(new controlCustomerAnimation { anime = anim });
-        _ = play;
         return root;
     });
 
@@ -166,8 +165,9 @@ internal sealed class Templates
         var root = s.CreateObject(game + " Table");
         root.AddComponent(new TableKind { Game = game });
         var t = root.transform;
-        Parts.Solid(s, "Top", t, new Vector3(0, 0.45f, 0), new Vector3(width, 0.9f, 1.8f), felt);
-        Parts.Box(s, "Rim", t, new Vector3(0, 0.92f, 0), new Vector3(width + 0.16f, 0.05f, 1.96f), Color.Hex(0x5D4037));
+        var top = Parts.Box(s, "Top", t, new Vector3(0, 0.43f, 0), new Vector3(width, 0.86f, 1.8f), Color.Hex(0x5D4037));
+        top.AddComponent(new BoxCollider { size = new Vector3(width, 0.86f, 1.8f), center = new Vector3(0, 0.02f, 0) });
+        Parts.Box(s, "Felt", t, new Vector3(0, 0.885f, 0), new Vector3(width - 0.24f, 0.05f, 1.56f), felt);
         var tray = Parts.Obj(s, "Chip Tray", t, new Vector3(width / 2 - 0.35f, 0.95f, -0.62f));
         Parts.Box(s, "Tray", t, new Vector3(width / 2 - 0.35f, 0.93f, -0.62f), new Vector3(0.5f, 0.04f, 0.5f), Color.Hex(0x3E2723));
         var point = Parts.Obj(s, "Chip Point", t, new Vector3(0, 1.35f, 0.1f));
@@ -186,8 +186,7 @@ internal sealed class Templates
             wheel.AddComponent(new rotation { RotationSpeed = 120 });
             var disc = Parts.Shape(s, "Disc", wheel.transform, Shape.Cylinder, Vector3.Zero, new Vector3(0.9f, 0.08f, 0.9f), Color.Hex(0x4E342E));
             disc.transform.localRotation = MathUtil.Euler(90, 0, 0);
-            var spoke = Parts.Box(s, "Spoke", wheel.transform, new Vector3(0, 0, 0.06f), new Vector3(0.85f, 0.06f, 0.04f), Color.Hex(0xFFD54F));
-            _ = spoke;
+            Parts.Box(s, "Spoke", wheel.transform, new Vector3(0, 0, 0.06f), new Vector3(0.85f, 0.06f, 0.04f), Color.Hex(0xFFD54F));
         }
         else if (game == "Craps")
         {
