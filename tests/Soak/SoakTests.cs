@@ -1,18 +1,20 @@
+using System.Diagnostics;
 using System.Globalization;
 using CasinoFloor;
-using Game;
 using Platform;
 using Xunit.Abstractions;
 
 namespace Tests.Soak;
 
 /// <summary>
-/// The real scene from a fresh start for a long while: the scripted player, random wandering
-/// and random presses of every bound button. CI sets CASINO_SOAK_MINUTES for the full hour.
+/// The real scene from a fresh start for a long while: the scripted player, now and then a few
+/// seconds of aimless wandering over it, and random presses of every bound button. CI sets
+/// CASINO_SOAK_MINUTES for the full hour.
 /// </summary>
 public class SoakTests(ITestOutputHelper output)
 {
     const float Dt = 1f / 120f;
+    const int FramesPerMinute = 60 * 120;
 
     static int Minutes()
     {
@@ -21,47 +23,36 @@ public class SoakTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void RealSceneStaysSoundForAnHourOfPlay()
+    public void RealSceneStaysSoundThroughLongPlay()
     {
         int minutes = Minutes();
-        var scene = CasinoScene.Build(new CasinoOptions { Seed = 20261222 });
-        var chaos = new Rng(99);
-        var buttons = new List<Button>();
-        var invariants = new SceneInvariants(scene);
-        float wanderLeft = 0, h = 0, v = 0;
-        int framesPerMinute = 60 * 120;
+        const int seed = 20261222;
+        var scene = CasinoScene.Build(new CasinoOptions { Seed = seed });
+        var map = CasinoMap.Of(scene);
+        var player = new ScriptedPlayer(scene, seed);
+        var chaos = new Chaos(scene, map, seed ^ 0x50A4);
+        var invariants = new SceneInvariants(scene, map);
+        var wall = Stopwatch.StartNew();
+
         for (int minute = 1; minute <= minutes; minute++)
         {
-            for (int f = 0; f < framesPerMinute; f++)
+            for (int f = 0; f < FramesPerMinute; f++)
             {
-                // a few seconds of aimless wandering now and then
-                if (wanderLeft <= 0 && chaos.Range(0, 2400) == 0) wanderLeft = chaos.Range(2f, 6f);
-                if (wanderLeft > 0)
-                {
-                    wanderLeft -= Dt;
-                    if (chaos.Range(0, 60) == 0)
-                    {
-                        float a = chaos.Range(0f, MathF.PI * 2);
-                        h = MathF.Sin(a);
-                        v = MathF.Cos(a);
-                    }
-                    scene.Input.SetAxis(h, v);
-                }
-                else scene.Input.SetAxis(0, 0);
-                // a random press of any bound button
-                if (chaos.Range(0, 240) == 0)
-                {
-                    buttons.Clear();
-                    scene.FindObjectsOfType(buttons);
-                    if (buttons.Count > 0) buttons[chaos.Range(0, buttons.Count)].Click();
-                }
+                if (!chaos.Active) player.Step();
+                chaos.Step();
                 scene.Frame(Dt);
+                chaos.AfterFrame();
             }
             var faults = invariants.Check();
-            var gm = scene.FindObjectOfType<GameManager>();
-            output.WriteLine($"minute {minute}: level {gm?.Level}, cash {gm?.maxCash:F0}, objects {scene.LiveObjectCount}");
-            Assert.True(faults.Count == 0, $"minute {minute}: " + string.Join("; ", faults));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"minute {minute}: level {map.Manager.Level}, cash {map.Manager.maxCash:0}, objects {scene.LiveObjectCount}, customers {invariants.Customers}, chips {invariants.Chips}, doing: {player.Doing}"));
+            Assert.True(faults.Count == 0, $"minute {minute}: " + string.Join("\n", faults));
         }
-        Assert.InRange(invariants.MaxObjects, 1, 5000);
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{minutes} simulated minutes in {wall.Elapsed.TotalSeconds:0.0} s; most objects {invariants.MaxObjects}, customers {invariants.MaxCustomers}, chips {invariants.MaxChips}; " +
+            $"{chaos.Episodes} times at the controls, {chaos.Taps} taps pressed {chaos.Pressed.Count} of {chaos.Bound.Count} bound buttons ({string.Join(", ", chaos.Pressed.Select(b => b.name).Distinct())}); " +
+            $"the scripted player made {player.Purchases} purchases and {player.LevelUpsClicked} level-ups"));
+        Assert.True(map.Books.ChipsSold > 0, "no chip was ever sold");
     }
 }
