@@ -9,13 +9,15 @@ namespace Bench;
 /// <summary>
 /// The whole game headless at 120 frames per simulated second: the fully built casino and the
 /// starting scene, each played by the scripted player, measured after a warm-up.
-/// Arguments: [seconds] [full] [profile]. "full" measures the fully built casino only;
-/// "profile" also shows where the frame's time goes, phase by phase.
+/// Arguments: [seconds] [full] [profile|classes]. "full" measures the fully built casino only;
+/// "profile" also shows where the frame's time goes, phase by phase, "classes" besides by
+/// behaviour class (which slows the frame steps a little).
 /// </summary>
 public static class GameBench
 {
     const float Dt = 1f / 120f;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    static bool ByClass;
 
     public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
         double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
@@ -24,7 +26,8 @@ public static class GameBench
     public static int Run(string[] args)
     {
         int seconds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, Inv, out var s) && s > 0 ? s : 60;
-        bool profile = args.Contains("profile");
+        bool profile = args.Contains("profile") || args.Contains("classes");
+        ByClass = args.Contains("classes");
         var all = new List<Figures>
         {
             Measure("fully built", new CasinoOptions { Seed = 7, FullyBuilt = true }, warmupSeconds: 20, seconds, profile),
@@ -48,7 +51,7 @@ public static class GameBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        FrameProfile? prof = profile ? new FrameProfile() : null;
+        FrameProfile? prof = profile ? new FrameProfile { PhasesOnly = !ByClass } : null;
         scene.Profile = prof;
         int frames = seconds * 120;
         var times = new double[frames];
@@ -136,9 +139,9 @@ public static class GameBench
             double slow = slowest.Count > 0 ? slowest.Average(x => x.phases[k]) * us : 0;
             Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F0} | {3:F1} |", phase, prof.Ticks[k] * us / frames, prof.Bytes[k] / (double)frames, slow));
         }
-        Console.WriteLine("frame and physics steps by behaviour class, µs/frame:");
+        if (ByClass) Console.WriteLine("frame and physics steps by behaviour class, µs/frame (each measured one costs two clock reads):");
         foreach (var kv in prof.TicksByType.OrderByDescending(kv => kv.Value).Take(12))
-            Console.WriteLine(string.Format(Inv, "  {0,-28} {1,7:F1}", kv.Key.Name, kv.Value * us / frames));
+            Console.WriteLine(string.Format(Inv, "  {0,-28} {1,7:F1} µs {2,7:F1} bytes", kv.Key.Name, kv.Value * us / frames, prof.BytesByType.GetValueOrDefault(kv.Key) / (double)frames));
         Console.WriteLine();
     }
 

@@ -13,6 +13,7 @@ public sealed class FrameProfile
     public readonly long[] Ticks = new long[Enum.GetValues<FramePhase>().Length];
     public readonly long[] Bytes = new long[Enum.GetValues<FramePhase>().Length];
     public readonly Dictionary<Type, long> TicksByType = new();
+    public readonly Dictionary<Type, long> BytesByType = new();
     /// <summary>The last frame's ticks per phase (the benchmark looks at its slowest frames with it).</summary>
     public readonly long[] LastFrame = new long[Enum.GetValues<FramePhase>().Length];
     /// <summary>Skip the per-class figures: they cost two clock reads per behaviour.</summary>
@@ -33,12 +34,21 @@ public sealed class FrameProfile
 
     internal static long Now() => Stopwatch.GetTimestamp();
 
+    long _typeBytesMark;
+
+    internal long Begin()
+    {
+        if (!PhasesOnly) _typeBytesMark = GC.GetAllocatedBytesForCurrentThread();
+        return Stopwatch.GetTimestamp();
+    }
+
     internal void ByType(Behaviour b, long since)
     {
         if (PhasesOnly) return;
         long dt = Stopwatch.GetTimestamp() - since;
         var type = b.GetType();
         TicksByType[type] = TicksByType.GetValueOrDefault(type) + dt;
+        BytesByType[type] = BytesByType.GetValueOrDefault(type) + GC.GetAllocatedBytesForCurrentThread() - _typeBytesMark;
     }
 
     public void Reset()
@@ -46,6 +56,7 @@ public sealed class FrameProfile
         Array.Clear(Ticks);
         Array.Clear(Bytes);
         TicksByType.Clear();
+        BytesByType.Clear();
         _bytesMark = GC.GetAllocatedBytesForCurrentThread();
     }
 }

@@ -5,6 +5,8 @@ public sealed class GameObject
 {
     readonly List<Component> _components = new(4);
     bool _activeSelf = true;
+    // its own flag and all of its parents': kept up to date wherever the active events go out
+    bool _activeInHierarchy = true;
 
     public Scene Scene { get; }
     public string name { get; set; }
@@ -30,35 +32,48 @@ public sealed class GameObject
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active in the scene: its own flag and all of its parents' flags are set.</summary>
-    public bool activeInHierarchy
-    {
-        get
-        {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
-            return IsAlive;
-        }
-    }
+    public bool activeInHierarchy => _activeInHierarchy && IsAlive;
+
+    /// <summary>What <see cref="activeInHierarchy"/> is by the flags as they are now.</summary>
+    internal bool ActiveByFlags => _activeSelf && (transform.parent == null || transform.parent.gameObject._activeInHierarchy) && IsAlive;
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value || !IsAlive) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
-        bool after = activeInHierarchy;
+        bool after = ActiveByFlags;
         if (before != after) Propagate(transform, after);
     }
 
     internal void SetActiveChanged(bool active) => Propagate(transform, active);
 
+    // The whole part of the tree whose state changed gets its new state first, so that the
+    // handlers called after see all of it as it now is.
     static void Propagate(Transform t, bool active)
+    {
+        Mark(t, active);
+        Notify(t, active);
+    }
+
+    static void Mark(Transform t, bool active)
+    {
+        t.gameObject._activeInHierarchy = active;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.gameObject._activeSelf) Mark(c, active);
+        }
+    }
+
+    static void Notify(Transform t, bool active)
     {
         var comps = t.gameObject._components;
         for (int i = 0; i < comps.Count; i++) comps[i].OnActiveChanged(active);
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (c.gameObject._activeSelf) Propagate(c, active);
+            if (c.gameObject._activeSelf) Notify(c, active);
         }
     }
 

@@ -47,7 +47,11 @@ public sealed class Scene
     /// <summary>Frames per second the game asks of the host (0: no request).</summary>
     public int TargetFrameRate { get; set; }
     public bool HasBegun => _begun;
-    /// <summary>Rises whenever a collider is added, removed, switched or (de)activated: the navigation surface rebuilds from it.</summary>
+    /// <summary>
+    /// Rises whenever a collider that can be part of the navigation's floor or obstacles is
+    /// added, removed, switched, moved to another parent or (de)activated: the navigation
+    /// surface looks again then.
+    /// </summary>
     public int StaticGeometryVersion { get; internal set; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -269,7 +273,7 @@ public sealed class Scene
             {
                 var b = _fixedUpdaters[i];
                 if (!b.Started || !b.isActiveAndEnabled) continue;
-                long bt = prof != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+                long bt = prof != null ? prof.Begin() : 0;
                 try { b.FixedUpdate(); }
                 catch (Exception e) { Fault(b, "physics step", e); }
                 RunPendingStarts();
@@ -290,7 +294,7 @@ public sealed class Scene
         {
             var b = _updaters[i];
             if (!b.Started || !b.isActiveAndEnabled) continue;
-            long bt = prof != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long bt = prof != null ? prof.Begin() : 0;
             try { b.Update(); }
             catch (Exception e) { Fault(b, "frame step", e); }
             RunPendingStarts();

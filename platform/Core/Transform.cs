@@ -131,7 +131,7 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        bool isActive = gameObject.activeInHierarchy;
+        bool isActive = gameObject.ActiveByFlags;
         if (wasActive != isActive) gameObject.SetActiveChanged(isActive);
         gameObject.Scene.Physics.OnHierarchyChanged(this);
     }

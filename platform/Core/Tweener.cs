@@ -34,7 +34,8 @@ public sealed class Tweener
     struct PendingTurn
     {
         public Transform Target;
-        public Quaternion From, To;
+        /// <summary>The tween whose turn it is; finished tweens keep their values until the pass ends.</summary>
+        public int Tween;
         public float Eased;
         public bool Final;
     }
@@ -42,11 +43,12 @@ public sealed class Tweener
     readonly Scene _scene;
     Tween[] _tweens = new Tween[64];
     int _count;
+    int _finished; // entries of finished tweens still in the array
     PendingTurn[] _pending = new PendingTurn[16];
     int _pendingCount;
     int _pass;
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
-    public int ActiveCount => _count;
+    public int ActiveCount => _count - _finished;
 
     internal Tweener(Scene scene) => _scene = scene;
 
@@ -62,6 +64,7 @@ public sealed class Tweener
             Ease = DefaultEase,
             StartFrame = _scene.Time.frameCount,
         };
+        if (duration < 0) _finished++; // never runs, as a finished one
         return ref t;
     }
 
@@ -88,6 +91,7 @@ public sealed class Tweener
         t.Owner = owner;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Apply(Ease ease, float x) => ease switch
     {
         Ease.Linear => x,
@@ -133,12 +137,19 @@ public sealed class Tweener
                     target!.localPosition = x >= 1f ? t.To : Vector3.Lerp(t.From, t.To, e);
                     break;
                 case Kind.RotateWorld:
-                    HoldTurn(target!, t.FromRot, t.ToRot, e, x >= 1f);
+                    HoldTurn(target!, i, e, x >= 1f);
                     break;
             }
             if (x >= 1f) Finish(ref t, true);
         }
         Flush();
+        // Tweens mostly finish oldest first, so closing every gap at once would move nearly all
+        // of them every frame; the gaps are skipped until they are half of the array.
+        if (_finished * 2 > _count) Compact();
+    }
+
+    void Compact()
+    {
         int w = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -148,28 +159,31 @@ public sealed class Tweener
         }
         Array.Clear(_tweens, w, _count - w);
         _count = w;
+        _finished = 0;
     }
 
-    void HoldTurn(Transform target, Quaternion from, Quaternion to, float eased, bool final)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void HoldTurn(Transform target, int tween, float eased, bool final)
     {
-        int slot;
-        if (target.TweenPass == _pass && target.TweenSlot >= 0) slot = target.TweenSlot;
-        else
-        {
-            // a turn of a parent or child depends on this one's order: let the held ones land first
-            if (_pendingCount > 0 && Related(target)) Flush();
-            if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pendingCount * 2);
-            slot = _pendingCount++;
-            target.TweenPass = _pass;
-            target.TweenSlot = slot;
-            for (var p = target.parent; p != null; p = p.parent) p.TweenBelowPass = _pass;
-        }
+        int slot = target.TweenPass == _pass ? target.TweenSlot : -1;
+        if (slot < 0) slot = NewHold(target);
         ref var h = ref _pending[slot];
-        h.Target = target;
-        h.From = from;
-        h.To = to;
+        h.Tween = tween;
         h.Eased = eased;
         h.Final = final;
+    }
+
+    int NewHold(Transform target)
+    {
+        // a turn of a parent or child depends on this one's order: let the held ones land first
+        if (_pendingCount > 0 && Related(target)) Flush();
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pendingCount * 2);
+        int slot = _pendingCount++;
+        target.TweenPass = _pass;
+        target.TweenSlot = slot;
+        for (var p = target.parent; p != null; p = p.parent) p.TweenBelowPass = _pass;
+        _pending[slot].Target = target;
+        return slot;
     }
 
     /// <summary>Whether a held turn is on an ancestor or a descendant of <paramref name="target"/>.</summary>
@@ -189,7 +203,8 @@ public sealed class Tweener
             ref var h = ref _pending[i];
             var target = h.Target;
             target.TweenSlot = -1;
-            if (target.IsAlive) target.rotation = h.Final ? h.To : Quaternion.Slerp(h.From, h.To, h.Eased);
+            ref var t = ref _tweens[h.Tween];
+            if (target.IsAlive) target.rotation = h.Final ? t.ToRot : Quaternion.Slerp(t.FromRot, t.ToRot, h.Eased);
             h.Target = null!;
         }
         _pendingCount = 0;
@@ -201,6 +216,7 @@ public sealed class Tweener
     {
         var cb = t.OnComplete;
         t.Duration = -1;
+        _finished++;
         t.OnComplete = null;
         t.Target = null;
         t.Owner = null;

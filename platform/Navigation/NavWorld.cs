@@ -274,8 +274,7 @@ public sealed class NavWorld
             if (!c.IsAlive || c.isTrigger || c is CharacterController) continue;
             var go = c.gameObject;
             if (!go.activeInHierarchy) continue;
-            if (go.GetComponentInParent<Rigidbody>() != null || go.GetComponentInParent<NavMeshAgent>() != null
-                || go.GetComponentInParent<CharacterController>() != null || go.GetComponentInParent<NavIgnore>() != null) continue;
+            if (MovesOrIgnored(go)) continue;
             var (min, max) = c.Bounds;
             if (!MathUtil.IsFinite(min) || !MathUtil.IsFinite(max)) continue;
             if (max.Y <= fy + FloorTolerance)
@@ -301,6 +300,11 @@ public sealed class NavWorld
             floor.Add(Footprint.Rect(minX, minZ, maxX, maxZ));
         }
     }
+
+    /// <summary>On (or under) something that moves by itself, or marked to be ignored: never an obstacle.</summary>
+    internal static bool MovesOrIgnored(GameObject go) =>
+        go.GetComponentInParent<Rigidbody>() != null || go.GetComponentInParent<NavMeshAgent>() != null
+        || go.GetComponentInParent<CharacterController>() != null || go.GetComponentInParent<NavIgnore>() != null;
 
     static Footprint FootprintOf(Collider c, Vector3 min, Vector3 max)
     {

@@ -19,7 +19,14 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger != value) { _isTrigger = value; if (IsAlive) Scene.Physics.OnColliderChanged(this); } }
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (!IsAlive) return;
+            Scene.Physics.OnColliderChanged(this);
+            if (this is not CharacterController && !NavWorld.MovesOrIgnored(gameObject)) Scene.StaticGeometryVersion++;
+        }
     }
 
     /// <summary>The body this collider belongs to: on its object or the nearest parent.</summary>
@@ -27,22 +34,29 @@ public abstract class Collider : Component
 
     internal object? Handle; // owned by the physics world
 
+    /// <summary>
+    /// Whether the collider can be part of the navigation's floor or obstacles: a solid one on
+    /// nothing that moves by itself. Chips, walkers and triggers come and go all the time
+    /// without the navigation having to look again.
+    /// </summary>
+    internal bool MayShapeNavigation => !_isTrigger && this is not CharacterController && !NavWorld.MovesOrIgnored(gameObject);
+
     internal override void OnAttached()
     {
         Scene.Physics.Add(this);
-        Scene.StaticGeometryVersion++;
+        if (MayShapeNavigation) Scene.StaticGeometryVersion++;
     }
 
     internal override void OnDetached()
     {
         Scene.Physics.Remove(this);
-        Scene.StaticGeometryVersion++;
+        if (MayShapeNavigation) Scene.StaticGeometryVersion++;
     }
 
     internal override void OnActiveChanged(bool active)
     {
         Scene.Physics.OnActiveChanged(this, active);
-        Scene.StaticGeometryVersion++;
+        if (MayShapeNavigation) Scene.StaticGeometryVersion++;
     }
 
     internal abstract ShapeKind Kind { get; }

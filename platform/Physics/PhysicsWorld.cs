@@ -169,8 +169,15 @@ public sealed partial class PhysicsWorld
         if (!t.IsAlive) return;
         _scratchColliders.Clear();
         t.gameObject.GetComponentsInChildren(_scratchColliders);
+        bool navigation = false;
         foreach (var c in _scratchColliders)
-            if (c.Handle is ColliderProxy p && !p.Removed) MarkDirty(p);
+        {
+            if (c.Handle is not ColliderProxy p || p.Removed) continue;
+            MarkDirty(p);
+            // a static solid before, or one now: the navigation's obstacles may have changed
+            navigation |= (!p.Trigger && !p.Character && p.Body is { Component: null }) || c.MayShapeNavigation;
+        }
+        if (navigation) _scene.StaticGeometryVersion++;
         _scratchColliders.Clear();
     }
 
