@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal int Order;
     internal int CreationIndex;
+    /// <summary>Which trigger contacts its class handles.</summary>
+    internal TriggerHandlers Triggers;
     /// <summary>Routines of this behaviour waiting in the scene's queue.</summary>
     internal int RoutinesWaiting;
     public bool enabled { get; set; } = true;
@@ -55,6 +57,9 @@ public abstract class Behaviour : Component
     protected void Destroy(GameObject target, float delay = 0f) => Scene.Destroy(target, delay);
     protected void StartCoroutine(IEnumerator<float> routine) => Scene.StartRoutine(this, routine);
 }
+
+[Flags]
+internal enum TriggerHandlers : byte { None = 0, Enter = 1, Stay = 2, Exit = 4 }
 
 /// <summary>Creation steps of starting-scene behaviours with a lower order run first.</summary>
 [AttributeUsage(AttributeTargets.Class)]

@@ -26,7 +26,7 @@ public sealed class Scene
     readonly List<UIElement> _uiElements = new();
     readonly List<GameObject> _scratchObjects = new();
     readonly List<Behaviour> _scratchBehaviours = new();
-    static readonly Dictionary<Type, (bool update, bool fixedUpdate, int order)> TypeInfo = new();
+    static readonly Dictionary<Type, (bool update, bool fixedUpdate, int order, TriggerHandlers triggers)> TypeInfo = new();
     double _accumulator;
     bool _begun;
     bool _flushing;
@@ -168,6 +168,7 @@ public sealed class Scene
             case Behaviour b:
                 var info = Info(type);
                 b.Order = info.order;
+                b.Triggers = info.triggers;
                 if (info.update) _updaters.Add(b);
                 if (info.fixedUpdate) _fixedUpdaters.Add(b);
                 b.CreationIndex = _creationIndex++;
@@ -182,15 +183,19 @@ public sealed class Scene
         }
     }
 
-    static (bool update, bool fixedUpdate, int order) Info(Type type)
+    static (bool update, bool fixedUpdate, int order, TriggerHandlers triggers) Info(Type type)
     {
         lock (TypeInfo)
         {
             if (TypeInfo.TryGetValue(type, out var info)) return info;
-            bool Overrides(string method) =>
-                type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+            bool Overrides(string method, params Type[] args) =>
+                type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, args)?.DeclaringType != typeof(Behaviour);
             int order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-            info = (Overrides(nameof(Behaviour.Update)), Overrides(nameof(Behaviour.FixedUpdate)), order);
+            var triggers = TriggerHandlers.None;
+            if (Overrides(nameof(Behaviour.OnTriggerEnter), typeof(Collider))) triggers |= TriggerHandlers.Enter;
+            if (Overrides(nameof(Behaviour.OnTriggerStay), typeof(Collider))) triggers |= TriggerHandlers.Stay;
+            if (Overrides(nameof(Behaviour.OnTriggerExit), typeof(Collider))) triggers |= TriggerHandlers.Exit;
+            info = (Overrides(nameof(Behaviour.Update)), Overrides(nameof(Behaviour.FixedUpdate)), order, triggers);
             TypeInfo[type] = info;
             return info;
         }
@@ -329,9 +334,11 @@ public sealed class Scene
     {
         if (!receiver.IsAlive) return;
         var comps = receiver.Components;
+        var wanted = phase switch { TriggerPhase.Enter => TriggerHandlers.Enter, TriggerPhase.Stay => TriggerHandlers.Stay, _ => TriggerHandlers.Exit };
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Started || !b.isActiveAndEnabled) continue;
+            // a behaviour that has no handler for this contact would do nothing with it
+            if (comps[i] is not Behaviour b || (b.Triggers & wanted) == 0 || !b.Started || !b.isActiveAndEnabled) continue;
             try
             {
                 switch (phase)

@@ -17,6 +17,8 @@ internal sealed class ColliderShape : RigidBodyShape
     public JVector Offset;
     public JQuaternion Rotation = JQuaternion.Identity;
     public bool Rotated;
+    /// <summary>Rises whenever the size or placement above changes.</summary>
+    public int Geometry;
 
     public ColliderShape(ColliderProxy owner) => Owner = owner;
 

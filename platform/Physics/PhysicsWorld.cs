@@ -443,6 +443,7 @@ public sealed partial class PhysicsWorld
         s.Offset = jo;
         s.Rotated = rotated;
         s.Rotation = rotated ? jr : JQuaternion.Identity;
+        s.Geometry++;
         return true;
     }
 
@@ -501,7 +502,9 @@ public sealed partial class PhysicsWorld
         prof?.Lap(FramePhase.PhysicsSync, t0);
         long t1 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
-        if (dt > 0) _world.Step(dt, false);
+        // The engine's step costs tens of microseconds even with nothing to move (it walks all of
+        // its pair table); with no dynamic body awake it would change nothing, so it is skipped.
+        if (dt > 0 && AnyAwake()) _world.Step(dt, false);
         StepCount++;
         long t2 = Stopwatch.GetTimestamp();
         long a2 = GC.GetAllocatedBytesForCurrentThread();
@@ -521,6 +524,16 @@ public sealed partial class PhysicsWorld
         Timings.Sync += t1 - t0;
         Timings.World += t2 - t1;
         Timings.Contacts += t3 - t2;
+    }
+
+    bool AnyAwake()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var bp = _bodies[i];
+            if (bp.Kind == BodyKind.Dynamic && bp.Body.IsActive) return true;
+        }
+        return false;
     }
 
     /// <summary>Where the physics steps' time went, in stopwatch ticks (for the benchmark).</summary>

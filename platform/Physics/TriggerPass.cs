@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
@@ -19,6 +21,22 @@ public sealed partial class PhysicsWorld
         public List<IDynamicTreeProxy> Hits;
         public readonly void Add(in IDynamicTreeProxy item) => Hits.Add(item);
     }
+
+    /// <summary>The last exact overlap test of a pair, and what it was made with.</summary>
+    struct OverlapMemo
+    {
+        public JVector APos, BPos;
+        public JQuaternion AOri, BOri;
+        public int AGeometry, BGeometry;
+        public long Step;
+        public bool Overlap;
+    }
+
+    // Most contacts hold still from step to step (a seated customer in its seat's volume): the
+    // exact test of a pair is only made again when one of the two moved or changed size.
+    readonly Dictionary<ulong, OverlapMemo> _memo = new();
+    readonly List<ulong> _staleMemos = new();
+    const int MemoLife = 256;
 
     Pair[] _prev = new Pair[64];
     Pair[] _cur = new Pair[64];
@@ -59,11 +77,12 @@ public sealed partial class PhysicsWorld
                 // Inside a box that lies along the world axes: no need for the general test.
                 // That is every chip in a column inside its pile's volume.
                 bool inside = (tAligned && Within(obox, box)) || (IsAlignedBox(s, ob.Orientation) && Within(box, obox));
-                if (!inside && !NarrowPhase.Overlap(t.Shape, s, tOri, ob.Orientation, tPos, ob.Position)) continue;
+                if (!inside && !Overlaps(t, o, tb, ob)) continue;
                 AddPair(t, o);
             }
         }
         _hits.Clear();
+        if (StepCount % MemoLife == 0) ForgetStaleMemos();
         Array.Sort(_curKeys, _cur, 0, _curCount);
 
         // Merge with the last pass: only there: leave; only here: enter; both: stay.
@@ -95,6 +114,51 @@ public sealed partial class PhysicsWorld
         _prevCount = _curCount;
         _curCount = 0;
     }
+
+    bool Overlaps(ColliderProxy t, ColliderProxy o, RigidBody tb, RigidBody ob)
+    {
+        ulong key = (ulong)(uint)t.Id << 32 | (uint)o.Id;
+        var tPos = tb.Position;
+        var tOri = tb.Orientation;
+        var oPos = ob.Position;
+        var oOri = ob.Orientation;
+        ref var m = ref CollectionsMarshal.GetValueRefOrAddDefault(_memo, key, out bool known);
+        if (known && Same(m.APos, tPos) && Same(m.BPos, oPos) && Same(m.AOri, tOri) && Same(m.BOri, oOri)
+            && m.AGeometry == t.Shape.Geometry && m.BGeometry == o.Shape.Geometry)
+        {
+            m.Step = StepCount;
+            return m.Overlap;
+        }
+        m.APos = tPos;
+        m.BPos = oPos;
+        m.AOri = tOri;
+        m.BOri = oOri;
+        m.AGeometry = t.Shape.Geometry;
+        m.BGeometry = o.Shape.Geometry;
+        m.Step = StepCount;
+        m.Overlap = NarrowPhase.Overlap(t.Shape, o.Shape, tOri, oOri, tPos, oPos);
+        return m.Overlap;
+    }
+
+    void ForgetStaleMemos()
+    {
+        _staleMemos.Clear();
+        foreach (var kv in _memo)
+            if (StepCount - kv.Value.Step > MemoLife) _staleMemos.Add(kv.Key);
+        foreach (var k in _staleMemos) _memo.Remove(k);
+    }
+
+    // bit for bit: the test is repeated unless its inputs are exactly the same
+    static bool Same(in JVector a, in JVector b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(in JQuaternion a, in JQuaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     static bool IsAlignedBox(ColliderShape s, in JQuaternion orientation) =>
         s.Kind == ShapeKind.Box && !s.Rotated && orientation.X == 0 && orientation.Y == 0 && orientation.Z == 0;
