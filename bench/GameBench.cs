@@ -1,101 +1,165 @@
 using System.Diagnostics;
 using System.Globalization;
 using CasinoFloor;
+using Game;
 using Platform;
 
 namespace Bench;
 
 /// <summary>
 /// The whole game headless at 120 frames per simulated second: the fully built casino and the
-/// starting scene, each driven by the scripted player after a warm-up.
+/// starting scene, each played by the scripted player, measured after a warm-up.
+/// Arguments: [seconds] [full] [profile]. "full" measures the fully built casino only;
+/// "profile" also shows where the frame's time goes, phase by phase.
 /// </summary>
 public static class GameBench
 {
     const float Dt = 1f / 120f;
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
-        double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd);
+        double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
+        string Floor, string Play);
 
     public static int Run(string[] args)
     {
-        int seconds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
-        var full = Measure("fully built", new CasinoOptions { Seed = 7, FullyBuilt = true }, warmupSeconds: 20, seconds);
-        var start = Measure("starting", new CasinoOptions { Seed = 7 }, warmupSeconds: 5, seconds);
-        Print(full, start);
+        int seconds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, Inv, out var s) && s > 0 ? s : 60;
+        bool profile = args.Contains("profile");
+        var all = new List<Figures>
+        {
+            Measure("fully built", new CasinoOptions { Seed = 7, FullyBuilt = true }, warmupSeconds: 20, seconds, profile),
+        };
+        if (!args.Contains("full")) all.Add(Measure("starting", new CasinoOptions { Seed = 7 }, warmupSeconds: 5, seconds, profile));
+        Print(all);
         return 0;
     }
 
-    public static Figures Measure(string name, CasinoOptions options, int warmupSeconds, int seconds)
+    public static Figures Measure(string name, CasinoOptions options, int warmupSeconds, int seconds, bool profile = false)
     {
         var scene = CasinoScene.Build(options);
-        var driver = Drivers.For(scene, options.Seed);
+        var map = CasinoMap.Of(scene);
+        var player = new ScriptedPlayer(scene, options.Seed);
+        string floor = Floor(map);
         for (int i = 0; i < warmupSeconds * 120; i++)
         {
-            driver(scene);
+            player.Step();
             scene.Frame(Dt);
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        FrameProfile? prof = profile ? new FrameProfile() : null;
+        scene.Profile = prof;
         int frames = seconds * 120;
         var times = new double[frames];
+        var slowest = new List<(double ms, long[] phases)>();
         int objectsStart = scene.LiveObjectCount;
+        int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
+        double scanMs = scene.Nav.ScanMilliseconds;
         long heapStart = GC.GetTotalMemory(false);
+        long soldBefore = map.Books.ChipsSold;
+        int pilesStart = ChipsInPiles(scene);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            player.Step();
             long t0 = Stopwatch.GetTimestamp();
-            driver(scene);
             scene.Frame(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (prof != null) KeepSlowest(slowest, times[i], prof.LastFrame, frames / 100);
         }
         wall.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        Array.Sort(times);
+        int gen0 = GC.CollectionCount(0) - g0, gen1 = GC.CollectionCount(1) - g1, gen2 = GC.CollectionCount(2) - g2;
+        scene.Profile = null;
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");
+        var books = map.Books.Check();
+        if (!books.Ok) Console.Error.WriteLine($"{name}: the books do not balance: {books}");
+        string play = string.Format(Inv, "the player sold {0} chips in {1} s (level {2}, {3} level-ups clicked); chips in piles {4} -> {5}",
+            map.Books.ChipsSold - soldBefore, seconds, map.Manager.Level, player.LevelUpsClicked, pilesStart, ChipsInPiles(scene));
+        if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
+        Array.Sort(times);
         return new Figures(name, seconds / wall.Elapsed.TotalSeconds,
             times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2,
-            objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false));
+            gen0, gen1, gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play);
     }
 
-    static void Print(params Figures[] all)
+    /// <summary>What is open and working on the floor.</summary>
+    static string Floor(CasinoMap map)
     {
-        var ci = CultureInfo.InvariantCulture;
+        int rooms = map.Rooms.Count(r => !r.isLocked);
+        int seats = map.Seats.Count(s => !s.Seat.isLocked);
+        int pads = map.Pads.Count(p => p.IsOpen);
+        int hired = map.Desks.Sum(d => d.Desk.HireCount), hireable = map.Desks.Sum(d => d.Desk.maxHireCount);
+        return string.Format(Inv, "rooms open {0}/{1}, seats unlocked {2}/{3}, pads open {4}/{5}, tables {6}/{7}, workers hired {8}/{9}",
+            rooms, map.Rooms.Count, seats, map.Seats.Count, pads, map.Pads.Count, map.Manager.tableCount, map.Tables.Count, hired, hireable);
+    }
+
+    static int ChipsInPiles(Scene scene)
+    {
+        var piles = new List<controlChipSpwanner>();
+        scene.FindObjectsOfType(piles);
+        int n = 0;
+        foreach (var p in piles)
+            foreach (var c in p.Cart)
+                if (c.Alive()) n++;
+        return n;
+    }
+
+    static void KeepSlowest(List<(double ms, long[] phases)> slowest, double ms, long[] phases, int keep)
+    {
+        if (keep <= 0) return;
+        if (slowest.Count == keep)
+        {
+            int min = 0;
+            for (int i = 1; i < slowest.Count; i++) if (slowest[i].ms < slowest[min].ms) min = i;
+            if (slowest[min].ms >= ms) return;
+            slowest.RemoveAt(min);
+        }
+        slowest.Add((ms, (long[])phases.Clone()));
+    }
+
+    static void PrintProfile(string name, Scene scene, FrameProfile prof, int frames, List<(double ms, long[] phases)> slowest, int scansBefore, double scanMsBefore, int rebuildsBefore)
+    {
+        double us = 1e6 / Stopwatch.Frequency;
+        var counts = scene.EngineCounts();
+        Console.WriteLine($"## {name}: where a frame's time goes");
+        Console.WriteLine(counts);
+        Console.WriteLine(string.Format(Inv, "navigation: {0} scans in {1:F1} ms in all, rebuilds {2} (the last took {3:F2} ms)", scene.Nav.ScanCount - scansBefore, scene.Nav.ScanMilliseconds - scanMsBefore, scene.Nav.RebuildCount - rebuildsBefore, scene.Nav.LastRebuildMilliseconds));
+        Console.WriteLine($"| phase | mean µs/frame | bytes/frame | mean of the slowest 1% of frames, µs |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            int k = (int)phase;
+            double slow = slowest.Count > 0 ? slowest.Average(x => x.phases[k]) * us : 0;
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F0} | {3:F1} |", phase, prof.Ticks[k] * us / frames, prof.Bytes[k] / (double)frames, slow));
+        }
+        Console.WriteLine("frame and physics steps by behaviour class, µs/frame:");
+        foreach (var kv in prof.TicksByType.OrderByDescending(kv => kv.Value).Take(12))
+            Console.WriteLine(string.Format(Inv, "  {0,-28} {1,7:F1}", kv.Key.Name, kv.Value * us / frames));
+        Console.WriteLine();
+    }
+
+    static void Print(List<Figures> all)
+    {
+        foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
+        Console.WriteLine();
         Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
-            Console.WriteLine(string.Format(ci, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F0} | {6}/{7}/{8} | {9}→{10} | {11:F1}→{12:F1} |",
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F0} | {6}/{7}/{8} | {9}→{10} | {11:F1}→{12:F1} |",
                 f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
                 f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0));
-        var g = all[0];
-        Console.WriteLine(string.Format(ci, "BENCH game sim_per_wall={0:F1} median_ms={1:F3} p99_ms={2:F3} max_ms={3:F3} bytes_per_frame={4:F0} gen0={5} gen1={6} gen2={7} objects_end={8}",
-            g.SimPerWall, g.MedianMs, g.P99Ms, g.MaxMs, g.BytesPerFrame, g.Gen0, g.Gen1, g.Gen2, g.ObjectsEnd));
-    }
-}
-
-/// <summary>What plays the scene during a measurement.</summary>
-public static class Drivers
-{
-    /// <summary>A seeded wanderer: the joystick turns to a new heading every one to three seconds, with pauses.</summary>
-    public static Action<Scene> For(Scene scene, int seed)
-    {
-        var rng = new Rng(seed ^ 0x5EED);
-        float left = 0, h = 0, v = 0;
-        return s =>
+        Console.WriteLine();
+        var line = new System.Text.StringBuilder("BENCH game");
+        foreach (var f in all)
         {
-            left -= 1f / 120f;
-            if (left <= 0)
-            {
-                left = rng.Range(1f, 3f);
-                bool stand = rng.Range(0, 3) == 0;
-                float a = rng.Range(0f, MathF.PI * 2);
-                h = stand ? 0 : MathF.Sin(a);
-                v = stand ? 0 : MathF.Cos(a);
-            }
-            s.Input.SetAxis(h, v);
-        };
+            string p = f.Name == "fully built" ? "" : "start_";
+            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1}",
+                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0));
+        }
+        Console.WriteLine(line.ToString());
     }
 }

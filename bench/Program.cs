@@ -10,6 +10,7 @@ public static class Program
             case "nav": return NavBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "game": return GameBench.Run(rest);
+            case "fingerprint": return Fingerprint.Run(rest);
             default:
                 Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game>");
                 return 2;

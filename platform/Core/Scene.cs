@@ -16,8 +16,10 @@ public sealed class Scene
     readonly List<Behaviour> _updaters = new();
     readonly List<Behaviour> _fixedUpdaters = new();
     readonly List<Behaviour> _pendingStart = new();
-    readonly List<Routine> _routines = new();
+    readonly RoutineQueue _routines = new();
     readonly Stack<Routine> _routinePool = new();
+    readonly List<Routine> _finishedRoutines = new();
+    long _routineSeq;
     readonly List<GameObject> _destroyQueue = new();
     readonly Dictionary<Type, List<Component>> _byType = new();
     readonly List<Animator> _animators = new();
@@ -53,6 +55,13 @@ public sealed class Scene
     public IReadOnlyList<Animator> Animators => _animators;
     public int LiveObjectCount => _objects.Count;
     public int RoutineCount => _routines.Count;
+    /// <summary>Where frame time goes, phase by phase; null (the default) measures nothing.</summary>
+    public FrameProfile? Profile { get; set; }
+
+    /// <summary>How much the engine is looking after, for the benchmark's profile.</summary>
+    internal string EngineCounts() =>
+        $"objects {_objects.Count}, frame steps {_updaters.Count}, physics steps {_fixedUpdaters.Count}, routines waiting {_routines.Count}, tweens {Tweens.ActiveCount}, " +
+        $"{Physics.Counts()}, agents {Nav.Agents.Count}, animators {_animators.Count}, UI elements {_uiElements.Count}";
 
     public Scene(int seed = 1)
     {
@@ -240,11 +249,14 @@ public sealed class Scene
         Time.frameDeltaTime = dt;
         Time.deltaTime = dt;
 
+        var prof = Profile;
+        long mark = prof != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // 0. input: UI clicks
         while (Input.Clicks.Count > 0) UI.DispatchClick(this, Input.Clicks.Dequeue());
         // 1. creation steps
         RunPendingStarts();
 
+        if (prof != null) mark = prof.Lap(FramePhase.Starts, mark);
         // 2. physics steps
         float step = Time.fixedDeltaTime;
         _accumulator += dt;
@@ -257,11 +269,15 @@ public sealed class Scene
             {
                 var b = _fixedUpdaters[i];
                 if (!b.Started || !b.isActiveAndEnabled) continue;
+                long bt = prof != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 try { b.FixedUpdate(); }
                 catch (Exception e) { Fault(b, "physics step", e); }
                 RunPendingStarts();
+                if (prof != null) prof.ByType(b, bt);
             }
+            if (prof != null) mark = prof.Lap(FramePhase.FixedSteps, mark);
             Physics.Step(step);
+            if (prof != null) mark = FrameProfile.Now();
             _accumulator -= step;
             steps++;
         }
@@ -274,26 +290,34 @@ public sealed class Scene
         {
             var b = _updaters[i];
             if (!b.Started || !b.isActiveAndEnabled) continue;
+            long bt = prof != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try { b.Update(); }
             catch (Exception e) { Fault(b, "frame step", e); }
             RunPendingStarts();
+            if (prof != null) prof.ByType(b, bt);
         }
+        if (prof != null) mark = prof.Lap(FramePhase.FrameSteps, mark);
         Nav.Step(dt);
+        if (prof != null) mark = prof.Lap(FramePhase.Navigation, mark);
         for (int i = 0; i < _animators.Count; i++)
         {
             var a = _animators[i];
             if (a.IsAlive && a.gameObject.activeInHierarchy) a.Advance(dt);
         }
         UI.LayoutWorldAnchored(this);
+        if (prof != null) mark = prof.Lap(FramePhase.Animation, mark);
 
         // 4. timed routines
         ResumeRoutines();
+        if (prof != null) mark = prof.Lap(FramePhase.Routines, mark);
         // 5. tweens
         Tweens.Advance(dt);
+        if (prof != null) mark = prof.Lap(FramePhase.Tweens, mark);
         // 6. destructions
         ProcessDestroys();
         Compact();
         Input.EndFrame();
+        if (prof != null) prof.Lap(FramePhase.Destructions, mark);
     }
 
     /// <summary>Delivers a trigger contact to every behaviour of <paramref name="receiver"/>.</summary>
@@ -334,6 +358,8 @@ public sealed class Scene
         r.Owner = owner;
         r.Body = body;
         r.IsDone = false;
+        r.Queue = _routines;
+        r.Seq = _routineSeq++;
         bool more;
         try { more = body.MoveNext(); }
         catch (Exception e) { Fault(owner, "routine", e); more = false; }
@@ -341,48 +367,49 @@ public sealed class Scene
         if (!more)
         {
             r.IsDone = true;
+            r.Queue = null;
             return r;
         }
         r.ResumeAt = Time.time + Math.Max(0f, body.Current);
         r.YieldFrame = Time.frameCount;
+        owner.RoutinesWaiting++;
         _routines.Add(r);
         return r;
     }
 
     void ResumeRoutines()
     {
-        int n = _routines.Count;
-        for (int i = 0; i < n; i++)
+        var due = _routines.TakeDue(Time.time, Time.frameCount, Eps);
+        for (int i = 0; i < due.Count; i++)
         {
-            var r = _routines[i];
-            if (r.IsDone) continue;
-            if (!r.Owner.IsAlive) { r.IsDone = true; continue; }
-            if (Time.frameCount <= r.YieldFrame || Time.time < r.ResumeAt - Eps) continue;
+            var r = due[i];
+            if (r.IsDone || !r.Owner.IsAlive) { _finishedRoutines.Add(r); continue; }
             bool more;
             try { more = r.Body.MoveNext(); }
             catch (Exception e) { Fault(r.Owner, "routine", e); more = false; }
             RunPendingStarts();
-            if (!more) r.IsDone = true;
+            if (!more) _finishedRoutines.Add(r);
             else
             {
                 r.ResumeAt = Time.time + Math.Max(0f, r.Body.Current);
                 r.YieldFrame = Time.frameCount;
+                _routines.Add(r);
             }
         }
-        int w = 0;
-        for (int i = 0; i < _routines.Count; i++)
+        due.Clear();
+        _routines.Sweep(_finishedRoutines);
+        for (int i = 0; i < _finishedRoutines.Count; i++)
         {
-            var r = _routines[i];
-            if (!r.IsDone) _routines[w++] = r;
-            else
-            {
-                r.Body.Dispose();
-                r.Body = null!;
-                r.Owner = null!;
-                _routinePool.Push(r);
-            }
+            var r = _finishedRoutines[i];
+            r.IsDone = true;
+            r.Owner.RoutinesWaiting--;
+            r.Body.Dispose();
+            r.Body = null!;
+            r.Owner = null!;
+            r.Queue = null;
+            _routinePool.Push(r);
         }
-        _routines.RemoveRange(w, _routines.Count - w);
+        _finishedRoutines.Clear();
     }
 
     // ---------------------------------------------------------------- destruction
@@ -412,6 +439,7 @@ public sealed class Scene
         var comps = g.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is Behaviour { RoutinesWaiting: > 0 }) _routines.NeedsSweep();
             if (comps[i] is Behaviour b && b.Started)
             {
                 try { b.OnDestroy(); }

@@ -13,49 +13,62 @@ public sealed class Tweener
 {
     enum Kind { MoveLocal, RotateWorld, Delay }
 
-    sealed class Tween
+    // Kept by value in one array: a frame walks thousands of them, and a walk through one
+    // block of memory is far quicker than one from object to object.
+    struct Tween
     {
         public Kind Kind;
+        public Ease Ease;
+        public bool Started;
+        public float Duration;
+        public double Elapsed;
+        public long StartFrame;
         public Transform? Target;
-        public object? Owner;
+        public Component? Owner;
+        public Action? OnComplete;
         public Vector3 From, To;
         public Quaternion FromRot, ToRot;
-        public double Elapsed;
-        public float Duration;
-        public Ease Ease;
-        public Action? OnComplete;
-        public long StartFrame;
-        public bool Started;
+    }
+
+    /// <summary>A turn computed in this pass but not yet given to its transform.</summary>
+    struct PendingTurn
+    {
+        public Transform Target;
+        public Quaternion From, To;
+        public float Eased;
+        public bool Final;
     }
 
     readonly Scene _scene;
-    readonly List<Tween> _active = new();
-    readonly Stack<Tween> _pool = new();
+    Tween[] _tweens = new Tween[64];
+    int _count;
+    PendingTurn[] _pending = new PendingTurn[16];
+    int _pendingCount;
+    int _pass;
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
-    public int ActiveCount => _active.Count;
+    public int ActiveCount => _count;
 
     internal Tweener(Scene scene) => _scene = scene;
 
-    Tween Take(Kind kind, float duration, Action? onComplete)
+    ref Tween Take(Kind kind, float duration, Action? onComplete)
     {
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
-        t.Kind = kind;
-        t.Duration = duration;
-        t.OnComplete = onComplete;
-        t.Elapsed = 0;
-        t.Ease = DefaultEase;
-        t.StartFrame = _scene.Time.frameCount;
-        t.Started = false;
-        t.Target = null;
-        t.Owner = null;
-        _active.Add(t);
-        return t;
+        if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
+        ref var t = ref _tweens[_count++];
+        t = new Tween
+        {
+            Kind = kind,
+            Duration = duration,
+            OnComplete = onComplete,
+            Ease = DefaultEase,
+            StartFrame = _scene.Time.frameCount,
+        };
+        return ref t;
     }
 
     /// <summary>Moves the local position of <paramref name="target"/> to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public void MoveLocal(Transform target, Vector3 to, float duration, Action? onComplete = null)
     {
-        var t = Take(Kind.MoveLocal, duration, onComplete);
+        ref var t = ref Take(Kind.MoveLocal, duration, onComplete);
         t.Target = target;
         t.To = to;
     }
@@ -63,7 +76,7 @@ public sealed class Tweener
     /// <summary>Turns <paramref name="target"/> to the world Euler angles <paramref name="eulerDegrees"/> over <paramref name="duration"/> seconds.</summary>
     public void RotateWorld(Transform target, Vector3 eulerDegrees, float duration, Action? onComplete = null)
     {
-        var t = Take(Kind.RotateWorld, duration, onComplete);
+        ref var t = ref Take(Kind.RotateWorld, duration, onComplete);
         t.Target = target;
         t.ToRot = MathUtil.Euler(eulerDegrees);
     }
@@ -71,7 +84,7 @@ public sealed class Tweener
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless <paramref name="owner"/> is gone by then.</summary>
     public void DelayedCall(float delay, Action action, Component? owner = null)
     {
-        var t = Take(Kind.Delay, delay, action);
+        ref var t = ref Take(Kind.Delay, delay, action);
         t.Owner = owner;
     }
 
@@ -84,22 +97,30 @@ public sealed class Tweener
         _ => x,
     };
 
+    // Several turns of one transform often run at once (a rule may start one every frame); only
+    // the last one of a pass decides where it ends up. So a turn is held back until something
+    // could see it (a turn of a related transform, a tween's start, a completion call, the end of
+    // the pass), and a later turn of the same transform replaces it without the work.
     internal void Advance(float dt)
     {
-        int n = _active.Count;
+        int n = _count;
         long frame = _scene.Time.frameCount;
+        _pass++;
         for (int i = 0; i < n; i++)
         {
-            var t = _active[i];
+            // a completion call may add tweens and move the array: nothing here touches t after one
+            ref var t = ref _tweens[i];
             if (t.Duration < 0) continue; // finished, waiting for removal
             if (t.StartFrame == frame) continue;
-            if (t.Target != null && !t.Target.IsAlive) { Finish(t, false); continue; }
-            if (t.Owner is Component c && !c.IsAlive) { Finish(t, false); continue; }
-            if (!t.Started && t.Target != null)
+            var target = t.Target;
+            if (target != null && !target.IsAlive) { Finish(ref t, false); continue; }
+            if (t.Owner != null && !t.Owner.IsAlive) { Finish(ref t, false); continue; }
+            if (!t.Started && target != null)
             {
+                Flush();
                 t.Started = true;
-                t.From = t.Target.localPosition;
-                t.FromRot = t.Target.rotation;
+                t.From = target.localPosition;
+                t.FromRot = target.rotation;
             }
             t.Elapsed += dt;
             float x = t.Duration <= 0 ? 1f : (float)Math.Min(1.0, t.Elapsed / t.Duration);
@@ -108,31 +129,85 @@ public sealed class Tweener
             switch (t.Kind)
             {
                 case Kind.MoveLocal:
-                    t.Target!.localPosition = x >= 1f ? t.To : Vector3.Lerp(t.From, t.To, e);
+                    // a local position neither reads nor changes any rotation
+                    target!.localPosition = x >= 1f ? t.To : Vector3.Lerp(t.From, t.To, e);
                     break;
                 case Kind.RotateWorld:
-                    t.Target!.rotation = x >= 1f ? t.ToRot : Quaternion.Slerp(t.FromRot, t.ToRot, e);
+                    HoldTurn(target!, t.FromRot, t.ToRot, e, x >= 1f);
                     break;
             }
-            if (x >= 1f) Finish(t, true);
+            if (x >= 1f) Finish(ref t, true);
         }
+        Flush();
         int w = 0;
-        for (int i = 0; i < _active.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            var t = _active[i];
-            if (t.Duration >= 0) _active[w++] = t;
-            else _pool.Push(t);
+            if (_tweens[i].Duration < 0) continue;
+            if (w != i) _tweens[w] = _tweens[i];
+            w++;
         }
-        _active.RemoveRange(w, _active.Count - w);
+        Array.Clear(_tweens, w, _count - w);
+        _count = w;
     }
 
-    void Finish(Tween t, bool complete)
+    void HoldTurn(Transform target, Quaternion from, Quaternion to, float eased, bool final)
+    {
+        int slot;
+        if (target.TweenPass == _pass && target.TweenSlot >= 0) slot = target.TweenSlot;
+        else
+        {
+            // a turn of a parent or child depends on this one's order: let the held ones land first
+            if (_pendingCount > 0 && Related(target)) Flush();
+            if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pendingCount * 2);
+            slot = _pendingCount++;
+            target.TweenPass = _pass;
+            target.TweenSlot = slot;
+            for (var p = target.parent; p != null; p = p.parent) p.TweenBelowPass = _pass;
+        }
+        ref var h = ref _pending[slot];
+        h.Target = target;
+        h.From = from;
+        h.To = to;
+        h.Eased = eased;
+        h.Final = final;
+    }
+
+    /// <summary>Whether a held turn is on an ancestor or a descendant of <paramref name="target"/>.</summary>
+    bool Related(Transform target)
+    {
+        if (target.TweenBelowPass == _pass) return true;
+        for (var p = target.parent; p != null; p = p.parent)
+            if (p.TweenPass == _pass && p.TweenSlot >= 0) return true;
+        return false;
+    }
+
+    void Flush()
+    {
+        if (_pendingCount == 0) return;
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            ref var h = ref _pending[i];
+            var target = h.Target;
+            target.TweenSlot = -1;
+            if (target.IsAlive) target.rotation = h.Final ? h.To : Quaternion.Slerp(h.From, h.To, h.Eased);
+            h.Target = null!;
+        }
+        _pendingCount = 0;
+        // ancestors marked for the flushed turns no longer have any below them
+        _pass++;
+    }
+
+    void Finish(ref Tween t, bool complete)
     {
         var cb = t.OnComplete;
         t.Duration = -1;
         t.OnComplete = null;
         t.Target = null;
         t.Owner = null;
-        if (complete && cb != null) _scene.Invoke(cb, "tween completion");
+        if (complete && cb != null)
+        {
+            Flush();
+            _scene.Invoke(cb, "tween completion");
+        }
     }
 }

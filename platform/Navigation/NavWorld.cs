@@ -156,6 +156,9 @@ public sealed class NavWorld
     /// <summary>Paths planned, by agents and by <see cref="CalculatePath"/>.</summary>
     public int PathQueryCount { get; private set; }
     public int RebuildCount { get; private set; }
+    /// <summary>Looks through the colliders for changed obstacles (a rebuild follows only when they did change).</summary>
+    public int ScanCount { get; private set; }
+    public double ScanMilliseconds { get; private set; }
     public double LastRebuildMilliseconds { get; private set; }
     public int ObstacleCount => _obstacles.Count;
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
@@ -234,7 +237,10 @@ public sealed class NavWorld
         _seenVersion = version;
         _nextRescan = now + RescanInterval;
         _dirty = false;
+        long s0 = Stopwatch.GetTimestamp();
         Scan(_scanFloor, _scanObstacles);
+        ScanCount++;
+        ScanMilliseconds += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
         if (!forced && Same(_scanFloor, _floor) && Same(_scanObstacles, _obstacles)) return;
         (_floor, _scanFloor) = (_scanFloor, _floor);
         (_obstacles, _scanObstacles) = (_scanObstacles, _obstacles);

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _scratchColliders = new();
     int _nextId;
 
+    internal string Counts() => $"bodies {_bodies.Count}, static colliders {_statics.Count}, triggers {_triggers.Count}, trigger contacts {_prevCount}";
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -362,11 +364,11 @@ public sealed partial class PhysicsWorld
         bool resized = SetGeometry(p, c.Dims(scale), offset, Quaternion.Identity);
         if (!own.HasSynced || pos != own.SyncedPosition || rot != own.SyncedRotation)
         {
+            Timings.StaticMoves++;
             own.HasSynced = true;
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
-            own.Body.Position = PoseMath.J(pos);
-            own.Body.Orientation = PoseMath.J(rot);
+            Place(own.Body, pos, rot);
         }
         else if (resized) _world.DynamicTree.Update(p.Shape);
     }
@@ -401,16 +403,24 @@ public sealed partial class PhysicsWorld
         }
         if (!bp.HasSynced || pos != bp.SyncedPosition || rot != bp.SyncedRotation)
         {
+            Timings.BodyMoves++;
+            if (bp.Kind == BodyKind.Dynamic) Timings.DynamicMoves++;
             bp.HasSynced = true;
             bp.SyncedPosition = pos;
             bp.SyncedRotation = rot;
-            bp.Body.Position = PoseMath.J(pos);
-            bp.Body.Orientation = PoseMath.J(rot);
+            Place(bp.Body, pos, rot);
         }
         else if (resized)
         {
             for (int i = 0; i < bp.Colliders.Count; i++) _world.DynamicTree.Update(bp.Colliders[i].Shape);
         }
+    }
+
+    /// <summary>Puts a body at a pose with one update of its shapes' bounds (each setter alone would update them).</summary>
+    static void Place(RigidBody body, Vector3 pos, Quaternion rot)
+    {
+        body.Data.Position = PoseMath.J(pos);
+        body.Orientation = PoseMath.J(rot);
     }
 
     /// <summary>Sets a shape's size and placement on its body; true when anything changed.</summary>
@@ -480,12 +490,15 @@ public sealed partial class PhysicsWorld
             SyncBody(bp);
         }
 
+        var prof = _scene.Profile;
+        prof?.Lap(FramePhase.PhysicsSync, t0);
         long t1 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         if (dt > 0) _world.Step(dt, false);
         StepCount++;
         long t2 = Stopwatch.GetTimestamp();
         long a2 = GC.GetAllocatedBytesForCurrentThread();
+        prof?.Lap(FramePhase.PhysicsWorld, t1);
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -495,6 +508,7 @@ public sealed partial class PhysicsWorld
 
         TriggerPass();
         long t3 = Stopwatch.GetTimestamp();
+        prof?.Lap(FramePhase.PhysicsContacts, t2);
         Timings.WorldBytes += a2 - a1;
         Timings.ContactBytes += GC.GetAllocatedBytesForCurrentThread() - a2;
         Timings.Sync += t1 - t0;
@@ -507,6 +521,7 @@ public sealed partial class PhysicsWorld
     {
         public long Sync, World, Contacts;
         public long WorldBytes, ContactBytes;
+        public long BodyMoves, DynamicMoves, StaticMoves;
     }
 
     internal StepTimings Timings;

@@ -7,21 +7,8 @@ namespace Platform;
 internal static class PoseMath
 {
     /// <summary>World position, rotation and scale of a transform in one walk up its parents.</summary>
-    public static void World(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        var parent = t.parent;
-        if (parent == null)
-        {
-            position = t.localPosition;
-            rotation = t.localRotation;
-            scale = t.localScale;
-            return;
-        }
-        World(parent, out var pp, out var pr, out var ps);
-        position = pp + Vector3.Transform(t.localPosition * ps, pr);
-        rotation = pr * t.localRotation;
-        scale = ps * t.localScale;
-    }
+    public static void World(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale) =>
+        t.World(out position, out rotation, out scale);
 
     public static Vector3 CapsuleDims(float radius, float height, Vector3 scale)
     {

@@ -1,0 +1,45 @@
+using System.Globalization;
+using CasinoFloor;
+using Game;
+using Platform;
+
+namespace Bench;
+
+/// <summary>
+/// A hash of a seeded run's state, second by second: an engine change meant to be invisible must
+/// leave it as it was.
+/// </summary>
+public static class Fingerprint
+{
+    public static int Run(string[] args)
+    {
+        int seconds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 60;
+        foreach (var built in new[] { true, false })
+        {
+            var options = new CasinoOptions { Seed = 7, FullyBuilt = built };
+            var scene = CasinoScene.Build(options);
+            var player = new ScriptedPlayer(scene, options.Seed);
+            ulong h = 14695981039346656037;
+            void Mix(ulong v) { h ^= v; h *= 1099511628211; }
+            void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+            for (int sec = 1; sec <= seconds; sec++)
+            {
+                for (int i = 0; i < 120; i++) { player.Step(); scene.Frame(1f / 120f); }
+                var gm = scene.FindObjectOfType<GameManager>();
+                MixF(gm?.maxCash ?? 0);
+                Mix((ulong)(gm?.Level ?? 0));
+                Mix((ulong)scene.LiveObjectCount);
+                Mix((ulong)scene.Log.LineCount);
+                foreach (var o in scene.Objects)
+                {
+                    var p = o.transform.position;
+                    MixF(p.X); MixF(p.Y); MixF(p.Z);
+                    Mix(o.activeSelf ? 1UL : 0UL);
+                }
+                if (sec % 10 == 0 || sec == seconds)
+                    Console.WriteLine($"{(built ? "full" : "start")} {sec,4}s {h:x16} objects {scene.LiveObjectCount} cash {gm?.maxCash:F0} errors {scene.Log.ErrorCount}");
+            }
+        }
+        return 0;
+    }
+}
