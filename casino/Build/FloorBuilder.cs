@@ -124,7 +124,7 @@ internal sealed class FloorBuilder
         _rig.AddState("Follow");
         _rig.DefaultState = "Follow";
         _map.RigAnimator = _rig;
-        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 11f, -8.5f) });
+        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 14f, -16f) });
         Shot("Vault Shot", new Vector3(0, 8, -17), new Vector3(0, 0.5f, -8.5f));
         Shot("Room A Shot", new Vector3(-20, 17, -16), new Vector3(-20, 0, 0));
         Shot("Room B Shot", new Vector3(20, 17, -16), new Vector3(20, 0, 0));
@@ -413,7 +413,8 @@ internal sealed class FloorBuilder
         Parts.Box(_s, "Sign", barrier.transform, new Vector3(HallHalf * sx - 0.45f * sx, 1.9f, 0), new Vector3(0.1f, 0.7f, 2.6f), Color.Hex(0x1A237E));
         room.Unlock.LockedSection = barrier;
         barrier.SetActive(!_o.FullyBuilt);
-        var label = _ui.WorldLabel($"{room.Root.name} Lock Label", wall.transform, new Vector3(0, 1.6f, 0), $"Opens at level {room.Unlock.levelToUnlock + 1}", 22, Gold());
+        // on the hall floor in front of the doorway: over the wall's top it sat under the corner counters
+        var label = _ui.WorldLabel($"{room.Root.name} Lock Label", wall.transform, new Vector3(-2.4f * sx, -0.8f, 0), $"Opens at level {room.Unlock.levelToUnlock + 1}", 22, Gold());
         _labels.pairs.Add((label.gameObject, barrier));
 
         // one row of six machines facing south
