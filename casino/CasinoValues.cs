@@ -50,14 +50,14 @@ public static class CasinoValues
     public const float WorkerSpeed = 4.2f;
     public const int WorkerLoad = 8;
     public const int Desk1Hires = 3, Desk2Hires = 2, Desk3Hires = 2;
-    public const float Desk2Price = 1500, Desk3Price = 2500;
+    public const float Desk2Price = 2500, Desk3Price = 8500;
 
     // floor unlocks: seat pads of each row in the order of their prices
     public static readonly float[] MainRowAPads = [40, 90, 140, 200];
     public const float RowBPadPrice = 500;
     public static readonly float[] MainRowBPads = [260, 330, 400, 480];
-    public static readonly float[] RoomAPads = [700, 850, 1000];
-    public static readonly float[] RoomBPads = [1400, 1700, 2000];
+    public static readonly float[] RoomAPads = [900, 1200, 1600];
+    public static readonly float[] RoomBPads = [4500, 5500, 7000];
     public const int RoomALevel = 4, RoomBLevel = 9;
 
     /// <summary>Cash per second a pad takes: a pad is paid off in a few seconds whatever its price.</summary>
@@ -65,5 +65,10 @@ public static class CasinoValues
 
     // the prices the table spots ask and the reward table of the levels, as the casino's books know them
     public const float BlackjackPrice = 500, RoulettePrice = 1000, CrapsPrice = 1500;
+    /// <summary>
+    /// The bonus button pays a level's reward again only up to this level: later rewards are larger
+    /// than what the floor sells, and doubled they would open the last room in minutes.
+    /// </summary>
+    public const int BonusLastLevel = 5;
     public static readonly int[] LevelRewards = [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
 }

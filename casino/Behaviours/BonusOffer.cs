@@ -4,8 +4,9 @@ using Platform;
 namespace CasinoFloor;
 
 /// <summary>
-/// The bonus button: once per level it pays that level's reward again. Levels without a reward
-/// offer none, and a claimed bonus comes back only with the next level, so it is no money tap.
+/// The bonus button: once per level of the early game it pays that level's reward again. Levels
+/// without a reward offer none, and a claimed bonus comes back only with the next level, so it is
+/// no money tap.
 /// </summary>
 public sealed class BonusOffer : Behaviour
 {
@@ -19,7 +20,7 @@ public sealed class BonusOffer : Behaviour
     {
         if (button == null || _manager == null) return;
         int level = _manager.Level;
-        bool offer = level != _claimedLevel && CasinoBooks.RewardOf(level, 1) > 0;
+        bool offer = level != _claimedLevel && level <= CasinoValues.BonusLastLevel && CasinoBooks.RewardOf(level, 1) > 0;
         if (button.gameObject.activeSelf != offer) button.gameObject.SetActive(offer);
     }
 

@@ -79,7 +79,7 @@ internal sealed class CanvasBuilder
     public GameObject AnimatedPanel(string name, float w, float h)
     {
         var go = Node(name, Panels, 640, 330);
-        go.AddComponent(new Image { Size = new Vector2(w, h), color = Plum, cornerRadius = 22 });
+        Anchor(go.AddComponent(new Image { Size = new Vector2(w, h), color = Plum, cornerRadius = 22 }), 0.5f, 0.5f);
         var inner = Node("Inner", go.transform, 0, 0);
         inner.AddComponent(new Image { Size = new Vector2(w - 14, h - 14), color = Wine, cornerRadius = 18 });
         var hide = go.AddComponent(new controlUIAnimation());
@@ -101,7 +101,29 @@ internal sealed class CanvasBuilder
         return 0.7f + 0.3f * (1 + 2.70158f * x * x * x + 1.70158f * x * x);
     }
 
-    public Transform Marker(string name, float x, float y) => Node(name, Canvas.transform, x, y).transform;
+    /// <summary>A point of the canvas others fly to or from, kept relative to a point of the screen.</summary>
+    public Transform Marker(string name, float x, float y, float ax, float ay) => Group(name, Canvas.transform, x, y, ax, ay);
+
+    public const float ReferenceWidth = 1280, ReferenceHeight = 720;
+
+    /// <summary>
+    /// Keeps an element placed on the 1280x720 reference canvas at the same distance from a point
+    /// of the screen (0..1 each way), so it stays in its corner whatever the window's width.
+    /// </summary>
+    public static T Anchor<T>(T element, float ax, float ay) where T : UIElement
+    {
+        var p = element.transform.position;
+        element.ScreenAnchor = new Vector2(ax, ay);
+        element.ScreenOffset = new Vector2(p.X - ax * ReferenceWidth, p.Y - ay * ReferenceHeight);
+        return element;
+    }
+
+    /// <summary>An invisible anchored node whose children are placed relative to it.</summary>
+    public Transform Group(string name, Transform parent, float x, float y, float ax, float ay)
+    {
+        var go = Node(name, parent, x, y);
+        return Anchor(go.AddComponent(new Image { Size = Vector2.Zero, color = new Color(0, 0, 0, 0) }), ax, ay).transform;
+    }
 
     public static Color GoldColor => Gold;
 }

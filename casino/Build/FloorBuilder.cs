@@ -124,7 +124,7 @@ internal sealed class FloorBuilder
         _rig.AddState("Follow");
         _rig.DefaultState = "Follow";
         _map.RigAnimator = _rig;
-        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 11f, -8.5f) });
+        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 14f, -16f) });
         Shot("Vault Shot", new Vector3(0, 8, -17), new Vector3(0, 0.5f, -8.5f));
         Shot("Room A Shot", new Vector3(-20, 17, -16), new Vector3(-20, 0, 0));
         Shot("Room B Shot", new Vector3(20, 17, -16), new Vector3(20, 0, 0));
@@ -150,21 +150,26 @@ internal sealed class FloorBuilder
         var h = ui.Hud;
         ui.Node("Joystick", ui.Canvas.transform, 0, 0).AddComponent(new Joystick());
 
-        ui.Panel("Level Bar", h, 640, 676, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
-        ui.Panel("Level Badge", h, 372, 676, 58, 58, Color.Hex(0xC2185B), 29);
-        var level = ui.Label("currentLevel", h, 372, 676, "1", 28, width: 58);
-        ui.Panel("Next Badge", h, 908, 676, 58, 58, Color.Hex(0x6A1B9A), 29);
-        var next = ui.Label("nextLevel", h, 908, 676, "2", 28, width: 58);
-        var slider = ui.Node("customerCount", h, 640, 676).AddComponent(new Slider { Size = new Vector2(420, 26), maxValue = 4 });
-        var request = ui.Label("customerRequestText", h, 640, 676, "0 / 4", 19, width: 420);
-        ui.Label("Served Caption", h, 640, 640, "CUSTOMERS SERVED", 14, new Color(1, 1, 1, 0.75f), width: 300);
+        // top centre: the level badges and the progress slider, with the room banner under them
+        var top = ui.Group("Top Centre", h, 640, 676, 0.5f, 1);
+        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        ui.Panel("Level Badge", top, -268, 0, 58, 58, Color.Hex(0xC2185B), 29);
+        var level = ui.Label("currentLevel", top, -268, 0, "1", 28, width: 58);
+        ui.Panel("Next Badge", top, 268, 0, 58, 58, Color.Hex(0x6A1B9A), 29);
+        var next = ui.Label("nextLevel", top, 268, 0, "2", 28, width: 58);
+        var slider = ui.Node("customerCount", top, 0, 0).AddComponent(new Slider { Size = new Vector2(420, 26), maxValue = 4 });
+        var request = ui.Label("customerRequestText", top, 0, 0, "0 / 4", 19, width: 420);
+        ui.Label("Served Caption", top, 0, -36, "CUSTOMERS SERVED", 14, new Color(1, 1, 1, 0.75f), width: 300);
 
-        ui.Panel("Cash Panel", h, 1150, 676, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
-        ui.Panel("Cash Icon", h, 1062, 676, 46, 46, Color.Hex(0x2E7D32), 23, "cash");
-        var cash = ui.Label("cashUI", h, 1170, 676, "0", 30, Gold(), TextAlign.Left, 150);
-        var marker = ui.Marker("cashPosition", 1062, 676);
+        // top right: the cash counter and the mark the notes fly to
+        var topRight = ui.Group("Top Right", h, 1150, 676, 1, 1);
+        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        ui.Panel("Cash Icon", topRight, -88, 0, 46, 46, Color.Hex(0x2E7D32), 23, "cash");
+        var cash = ui.Label("cashUI", topRight, 20, 0, "0", 30, Gold(), TextAlign.Left, 150);
+        var marker = ui.Marker("cashPosition", 1062, 676, 1, 1);
 
-        var counters = ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16).transform;
+        // top left: the counters
+        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16), 0, 1).transform;
         ui.Panel("Machine Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "chip");
         var machines = ui.Label("tSlotMachine", counters, 18, 44, "0", 24, align: TextAlign.Left, width: 80);
         ui.Panel("Section Icon", counters, -42, 0, 34, 34, Color.Hex(0x1A3A6B), 8, "lock");
@@ -172,18 +177,19 @@ internal sealed class FloorBuilder
         ui.Panel("Table Icon", counters, -42, -44, 34, 34, Color.Hex(0x1B5E20), 8, "star");
         var tables = ui.Label("tableCountText", counters, 18, -44, "0/4", 24, align: TextAlign.Left, width: 80);
 
-        var banner = ui.Node("LockedSection", h, 640, 606);
+        var banner = ui.Node("LockedSection", top, 0, -70);
         banner.AddComponent(new Image { Size = new Vector2(600, 40), color = new Color(0.05f, 0.1f, 0.3f, 0.85f), cornerRadius = 20 });
         ui.Label("Banner Text", banner.transform, 0, 0, "A new room opens at the next level!", 20, Gold(), width: 580);
         banner.SetActive(false);
 
         var prompt = ui.Node("customerRequestUpdated", h, 640, 540);
-        prompt.AddComponent(new Image { Size = new Vector2(380, 150), color = new Color(0.1f, 0.02f, 0.06f, 0.88f), cornerRadius = 20 });
+        CanvasBuilder.Anchor(prompt.AddComponent(new Image { Size = new Vector2(380, 150), color = new Color(0.1f, 0.02f, 0.06f, 0.88f), cornerRadius = 20 }), 0.5f, 0.5f);
         ui.Label("Prompt Title", prompt.transform, 0, 42, "TARGET REACHED!", 28, Gold(), width: 360);
         var levelUp = ui.Button("Level Up Button", prompt.transform, 0, -22, 240, 66, "LEVEL UP", Color.Hex(0x43A047));
         prompt.SetActive(false);
 
-        var bonus = ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825));
+        // bottom right
+        var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
         return new HudParts(cash, level, next, slider, request, machines, sections, tables, prompt, levelUp, banner, bonus, marker);
     }
 
@@ -259,7 +265,7 @@ internal sealed class FloorBuilder
         _map.Money = _s.CreateObject("MoneyUI").AddComponent(new controlMoneyUI
         {
             cashPosition = hud.CashMarker,
-            SlotMachinePosition = _ui.Marker("SlotMachinePosition", 640, 360),
+            SlotMachinePosition = _ui.Marker("SlotMachinePosition", 640, 360, 0.5f, 0.5f),
         });
     }
 
@@ -407,7 +413,8 @@ internal sealed class FloorBuilder
         Parts.Box(_s, "Sign", barrier.transform, new Vector3(HallHalf * sx - 0.45f * sx, 1.9f, 0), new Vector3(0.1f, 0.7f, 2.6f), Color.Hex(0x1A237E));
         room.Unlock.LockedSection = barrier;
         barrier.SetActive(!_o.FullyBuilt);
-        var label = _ui.WorldLabel($"{room.Root.name} Lock Label", wall.transform, new Vector3(0, 1.6f, 0), $"Opens at level {room.Unlock.levelToUnlock + 1}", 22, Gold());
+        // on the hall floor in front of the doorway: over the wall's top it sat under the corner counters
+        var label = _ui.WorldLabel($"{room.Root.name} Lock Label", wall.transform, new Vector3(-2.4f * sx, -0.8f, 0), $"Opens at level {room.Unlock.levelToUnlock + 1}", 22, Gold());
         _labels.pairs.Add((label.gameObject, barrier));
 
         // one row of six machines facing south

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -23,11 +22,9 @@ public class controlPlayerInventory : Behaviour
     public float yOffsetIncrese = 0.12f;
     public float stifness = 30;
     internal float xT = 0.2f;
-    internal float x = 0.01f;
+    internal float x = CarriedStack.ReleaseInterval;
 
-    // the start delay stops changing once spent, so its log line is formatted once
-    float _loggedXT = float.NaN;
-    string _loggedXTText = "";
+    readonly CarriedStack stack = new();
 
     public override void Start()
     {
@@ -81,94 +78,18 @@ public class controlPlayerInventory : Behaviour
 
     public void onTouchChips(Collider? other)
     {
-        if (MaxLimit < 1) return;
-        if (xT > 0)
-        {
-            xT -= deltaTime;
-            if (xT > 0) return;
-        }
-        if (_loggedXT != xT)
-        {
-            _loggedXT = xT;
-            _loggedXTText = xT.ToString(CultureInfo.InvariantCulture);
-        }
-        Log(_loggedXTText);
-
-        try
-        {
-            var pile = seatChipController;
-            if (!pile.Alive() || pile!.Cart.Count == 0)
-            {
-                Log("Seat Controller Missing !");
-                return;
-            }
-            int last = pile.Cart.Count - 1;
-            var chip = pile.Cart[last];
-            if (!chip.Alive())
-            {
-                // a dead chip on top would block the pile for good: drop it, take nothing this time
-                pile.Cart.RemoveAt(last);
-                Log("ERROR !");
-                return;
-            }
-            if (!Cart.Contains(chip))
-            {
-                Cart.Add(chip);
-                AudioManager?.source?.PlayOneShot(AudioManager.collectChip);
-            }
-            var top = Cart[Cart.Count - 1].transform;
-            top.SetParent(cartTransform, true);
-            pile.Cart.RemoveAt(last);
-            top.rotation = Quaternion.Identity;
-            x = cartUpdateSpeed;
-        }
-        catch (Exception)
-        {
-            Log("ERROR !");
-        }
+        if (MaxLimit < 1 || !stack.DelaySpent(this, ref xT)) return;
+        if (CarriedStack.TakeTop(this, seatChipController, Cart, cartTransform, pickUpSound: AudioManager)) x = cartUpdateSpeed;
     }
 
-    public void ArrangeObjectInCart()
-    {
-        int n = Cart.Count;
-        if (n == 0) return;
-        var top = Cart[n - 1];
-        if (!top.Alive() || (n >= 2 && !Cart[n - 2].Alive())) return;
-        var chip = top.GetComponent<controlChipsObjects>();
-        if (chip == null) return;
-        if (n == 1) chip.EndPosition = StartPosition;
-        else
-        {
-            var below = Cart[n - 2].GetComponent<controlChipsObjects>();
-            if (below == null) return;
-            var e = below.EndPosition;
-            chip.EndPosition = new Vector3(e.X, e.Y + 0.12f, e.Z);
-        }
-        chip.isPlayerCollected = true;
-        chip.isStacked = true;
-        chip.isMove = true;
-    }
+    public void ArrangeObjectInCart() => CarriedStack.ArrangeTop(Cart, StartPosition);
 
     public void SellCartItem()
     {
         if (!SellItemInVault || Cart.Count == 0 || VaultPodition == null) return;
-        if (x > 0)
-        {
-            x -= deltaTime;
-            if (x > 0) return;
-        }
-        while (Cart.Count > 0 && !Cart[Cart.Count - 1].Alive()) Cart.RemoveAt(Cart.Count - 1);
-        if (Cart.Count == 0) return;
-        var t = Cart[Cart.Count - 1];
-        t.transform.SetParent(null, true);
-        var chip = t.GetComponent<controlChipsObjects>();
-        if (chip != null)
-        {
-            chip.EndPosition = VaultPodition.position;
-            chip.isMove = true;
-        }
-        Cart.RemoveAt(Cart.Count - 1);
-        x = 0.01f;
+        if (!CarriedStack.RunDown(ref x, deltaTime)) return;
+        // the chips fly to the vault volume found when the sale started
+        if (CarriedStack.ReleaseTop(Cart, VaultPodition)) x = CarriedStack.ReleaseInterval;
     }
 
     internal void clear()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -20,13 +19,10 @@ public class controlStaff : Behaviour
     internal moveStaff? moveStaff;
     public float yOffsetIncrese = 0.12f;
     public float stifness = 30;
-    internal float x = 0.01f;
+    internal float x = CarriedStack.ReleaseInterval;
     internal float xT = 0.2f;
 
-    const float ChipSpacing = 0.12f;
-
-    float loggedXT = float.NaN;
-    string? loggedXTText;
+    readonly CarriedStack stack = new();
 
     public override void Start()
     {
@@ -79,66 +75,12 @@ public class controlStaff : Behaviour
 
     public void onTouchChips(Collider? other)
     {
-        if (maxLimit < 1) return;
-        if (xT > 0)
-        {
-            xT -= deltaTime;
-            if (xT > 0) return;
-        }
-        // the delay is spent once, so the logged value hardly ever changes: keep its text
-        if (loggedXT != xT || loggedXTText == null)
-        {
-            loggedXT = xT;
-            loggedXTText = xT.ToString(CultureInfo.InvariantCulture);
-        }
-        Log(loggedXTText);
-        try
-        {
-            var pile = seatChipController;
-            if (!pile.Alive() || pile!.Cart.Count == 0)
-            {
-                Log("Seat Controller Missing !");
-                return;
-            }
-            int last = pile.Cart.Count - 1;
-            var chip = pile.Cart[last];
-            if (!chip.Alive())
-            {
-                // a dead chip on top would block the pile for good: drop it, take nothing this time
-                pile.Cart.RemoveAt(last);
-                Log("ERROR !");
-                return;
-            }
-            if (!Cart.Contains(chip)) Cart.Add(chip);
-            var top = Cart[^1];
-            top.transform.SetParent(Inventory, true);
-            pile.Cart.RemoveAt(last);
-            top.transform.rotation = Quaternion.Identity;
-            x = cartUpdateSpeed;
-        }
-        catch (Exception)
-        {
-            Log("ERROR !");
-        }
+        if (maxLimit < 1 || !stack.DelaySpent(this, ref xT)) return;
+        // workers pick up without a sound
+        if (CarriedStack.TakeTop(this, seatChipController, Cart, Inventory, pickUpSound: null)) x = cartUpdateSpeed;
     }
 
-    public void ArrangeObjectInCart()
-    {
-        int n = Cart.Count;
-        if (n == 0) return;
-        var top = Cart[n - 1].Alive() ? Cart[n - 1].GetComponent<controlChipsObjects>() : null;
-        if (top == null) return;
-        if (n == 1) top.EndPosition = startPosition;
-        else
-        {
-            var below = Cart[n - 2].Alive() ? Cart[n - 2].GetComponent<controlChipsObjects>() : null;
-            if (below == null) return;
-            top.EndPosition = below.EndPosition + new Vector3(0, ChipSpacing, 0);
-        }
-        top.isPlayerCollected = true;
-        top.isStacked = true;
-        top.isMove = true;
-    }
+    public void ArrangeObjectInCart() => CarriedStack.ArrangeTop(Cart, startPosition);
 
     public void SellCartItem()
     {
@@ -149,25 +91,10 @@ public class controlStaff : Behaviour
 
     void releaseTop()
     {
-        if (x > 0)
-        {
-            x -= deltaTime;
-            if (x > 0) return;
-        }
+        if (!CarriedStack.RunDown(ref x, deltaTime)) return;
         clear();
-        while (Cart.Count > 0 && !Cart[^1].Alive()) Cart.RemoveAt(Cart.Count - 1);
-        if (Cart.Count == 0) return;
-        var chip = Cart[^1];
-        chip.transform.SetParent(null, true);
-        var c = chip.GetComponent<controlChipsObjects>();
-        var vault = moveStaff?.TargetToVault;
-        if (c != null && vault != null)
-        {
-            c.EndPosition = vault.position;
-            c.isMove = true;
-        }
-        Cart.RemoveAt(Cart.Count - 1);
-        x = 0.01f;
+        // the vault target is read at each release, so moving it redirects the later chips
+        if (CarriedStack.ReleaseTop(Cart, moveStaff?.TargetToVault)) x = CarriedStack.ReleaseInterval;
     }
 
     internal void clear()

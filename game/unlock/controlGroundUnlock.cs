@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -19,12 +18,10 @@ public class controlGroundUnlock : Behaviour
     internal GameManager? GameManager;
     internal AudioManager? AudioManager;
     internal controlMoneyUI? controlMoney;
-    internal float x = 0.15f;
+    internal float x = PayPad.NoteInterval;
     public Transform? t;
 
-    // the label text is rebuilt only when the shown whole number changes
-    double shownAmount = double.NaN;
-    string? shownText;
+    readonly PriceLabel priceLabel = new();
 
     public override void Start()
     {
@@ -36,16 +33,11 @@ public class controlGroundUnlock : Behaviour
 
     public override void Update() => moneyManagement();
 
-    internal void unlocked()
-    {
-        if (isLocked && unlockingAmount > 0) return;
-        UnlockedObject?.SetActive(true);
-        LockedObject?.SetActive(false);
-    }
+    internal void unlocked() => PayPad.OpenAtCreation(isLocked, unlockingAmount, UnlockedObject, LockedObject);
 
     internal void moneyManagement()
     {
-        showAmount();
+        priceLabel.Show(cashCounter, unlockingAmount);
         if (!isLocked) return;
         if (unlockingAmount <= 0)
         {
@@ -57,52 +49,20 @@ public class controlGroundUnlock : Behaviour
 
     internal void moneyReducer()
     {
-        var gm = GameManager;
-        if (gm == null || !(unlockingAmount > 0) || !(gm.maxCash > 0)) return;
-        float payment = deltaTime * reduceAmountSpeed;
-        unlockingAmount -= payment;
-        gm.maxCash -= payment;
-        if (!(unlockingAmount > 5)) return;
-        if (x > 0) x -= deltaTime;
+        if (!PayPad.Drain(GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime)) return;
         // with no note to show, the timer stays run down and the next frame tries again
-        if (x <= 0 && canLaunchNote())
-        {
-            moneyDeductationUI();
-            x = 0.15f;
-        }
+        if (PayPad.NoteDue(ref x, unlockingAmount, deltaTime) && launchNote()) x = PayPad.NoteInterval;
     }
 
-    internal void moneyDeductationUI()
-    {
-        if (!canLaunchNote()) return;
-        var pool = controlMoney!.CashUI;
-        var note = pool[^1];
-        pool.RemoveAt(pool.Count - 1);
-        note.gameObject.SetActive(true);
-        var cam = MainCamera!;
-        note.position = cam.WorldToScreenPoint(Player!.transform.position + Vector3.UnitY);
-        var marker = controlMoney.SlotMachinePosition!;
-        marker.position = cam.WorldToScreenPoint((t ?? transform).position);
-        Tween.MoveLocal(note, marker.localPosition, 0.5f, () =>
-        {
-            note.gameObject.SetActive(false);
-            pool.Add(note);
-        });
-    }
+    internal void moneyDeductationUI() => launchNote();
 
-    bool canLaunchNote() =>
-        controlMoney.Alive() && controlMoney!.CashUI.Count > 0 && controlMoney.SlotMachinePosition.Alive()
-        && Player.Alive() && MainCamera.Alive();
+    bool launchNote() => PayPad.LaunchNote(this, controlMoney, Player, t ?? transform);
 
     void unlock()
     {
         if (UnlockedObject == null || !UnlockedObject.activeSelf)
         {
-            if (unlockPartical != null)
-            {
-                var effect = Instantiate(unlockPartical, (spwanPosition ?? transform).position, Quaternion.Identity);
-                Destroy(effect, 5);
-            }
+            PayPad.PlaceEffect(this, unlockPartical, spwanPosition ?? transform);
             AudioManager?.source?.PlayOneShot(AudioManager.areaUnlock);
         }
         LockedObject?.SetActive(false);
@@ -110,28 +70,11 @@ public class controlGroundUnlock : Behaviour
         isLocked = false;
     }
 
-    void showAmount()
-    {
-        if (cashCounter == null) return;
-        double shown = Math.Round(unlockingAmount, MidpointRounding.AwayFromZero);
-        if (shown != shownAmount || !ReferenceEquals(cashCounter.text, shownText))
-        {
-            shownText = Fmt.N0(unlockingAmount);
-            shownAmount = shown;
-        }
-        cashCounter.text = shownText!;
-    }
-
     public override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        var mover = other.gameObject.GetComponent<movePlayer>();
-        if (mover == null) return;
-        if (mover.direction.Length() < 0.1f)
-        {
-            isPlayerNear = true;
-            Player = other.gameObject;
-        }
+        if (PayPad.StillPlayer(other) is not { } player) return;
+        isPlayerNear = true;
+        Player = player;
     }
 
     public override void OnTriggerExit(Collider other)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -21,10 +20,9 @@ public class controlSeatUnlock : Behaviour
     internal AudioManager? AudioManager;
     internal controlMoneyUI? controlMoney;
     internal controlSeat? controlSeat;
-    internal float x = 0.15f;
+    internal float x = PayPad.NoteInterval;
 
-    double shownAmount = double.NaN;
-    string? shownText;
+    readonly PriceLabel priceLabel = new();
 
     // the pad's lock is the seat's own
     bool seatLocked => controlSeat != null && controlSeat.isLocked;
@@ -40,22 +38,15 @@ public class controlSeatUnlock : Behaviour
 
     public override void Update() => moneyManagement();
 
-    internal void unlocked()
-    {
-        if (seatLocked && unlockingAmount > 0) return;
-        UnlockedObject?.SetActive(true);
-        LockedObject?.SetActive(false);
-    }
+    internal void unlocked() => PayPad.OpenAtCreation(seatLocked, unlockingAmount, UnlockedObject, LockedObject);
 
     internal void moneyManagement()
     {
-        showAmount();
+        priceLabel.Show(cashCounter, unlockingAmount);
         if (seatLocked && unlockingAmount <= 0)
         {
-            if (unlockPartical != null) Destroy(Instantiate(unlockPartical, transform.position, Quaternion.Identity), 5);
-            LockedObject?.SetActive(false);
-            UnlockedObject?.SetActive(true);
-            AudioManager?.source?.PlayOneShot(AudioManager.areaUnlock);
+            // unlike the ground pad, effect and sound come whatever the open look already shows
+            PayPad.Open(this, unlockPartical, LockedObject, UnlockedObject, AudioManager);
             controlSeat!.isLocked = false;
         }
         if (seatLocked && isPlayerNear) moneyReducer();
@@ -63,64 +54,19 @@ public class controlSeatUnlock : Behaviour
 
     internal void moneyReducer()
     {
-        var gm = GameManager;
-        if (gm == null || !(unlockingAmount > 0) || !(gm.maxCash > 0)) return;
-        float payment = deltaTime * reduceAmountSpeed;
-        unlockingAmount -= payment;
-        gm.maxCash -= payment;
-        if (!(unlockingAmount > 5)) return;
-        if (x > 0) x -= deltaTime;
-        if (x <= 0 && canLaunchNote())
-        {
-            moneyDeductationUI();
-            x = 0.15f;
-        }
+        if (!PayPad.Drain(GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime)) return;
+        if (PayPad.NoteDue(ref x, unlockingAmount, deltaTime) && launchNote()) x = PayPad.NoteInterval;
     }
 
-    internal void moneyDeductationUI()
-    {
-        if (!canLaunchNote()) return;
-        var pool = controlMoney!.CashUI;
-        var note = pool[^1];
-        pool.RemoveAt(pool.Count - 1);
-        note.gameObject.SetActive(true);
-        var cam = MainCamera!;
-        note.position = cam.WorldToScreenPoint(Player!.transform.position + Vector3.UnitY);
-        var marker = controlMoney.SlotMachinePosition!;
-        marker.position = cam.WorldToScreenPoint(transform.position);
-        Tween.MoveLocal(note, marker.localPosition, 0.5f, () =>
-        {
-            note.gameObject.SetActive(false);
-            pool.Add(note);
-        });
-    }
+    internal void moneyDeductationUI() => launchNote();
 
-    bool canLaunchNote() =>
-        controlMoney.Alive() && controlMoney!.CashUI.Count > 0 && controlMoney.SlotMachinePosition.Alive()
-        && Player.Alive() && MainCamera.Alive();
-
-    void showAmount()
-    {
-        if (cashCounter == null) return;
-        double shown = Math.Round(unlockingAmount, MidpointRounding.AwayFromZero);
-        if (shown != shownAmount || !ReferenceEquals(cashCounter.text, shownText))
-        {
-            shownText = Fmt.N0(unlockingAmount);
-            shownAmount = shown;
-        }
-        cashCounter.text = shownText!;
-    }
+    bool launchNote() => PayPad.LaunchNote(this, controlMoney, Player, transform);
 
     public override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        var mover = other.gameObject.GetComponent<movePlayer>();
-        if (mover == null) return;
-        if (mover.direction.Length() < 0.1f)
-        {
-            isPlayerNear = true;
-            Player = other.gameObject;
-        }
+        if (PayPad.StillPlayer(other) is not { } player) return;
+        isPlayerNear = true;
+        Player = player;
     }
 
     public override void OnTriggerExit(Collider other)

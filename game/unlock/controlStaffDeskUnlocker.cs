@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -23,8 +22,7 @@ public class controlStaffDeskUnlocker : Behaviour
 
     const string LevelGateText = "Reach level 4 to unlock";
 
-    double shownAmount = double.NaN;
-    string? shownText;
+    readonly PriceLabel priceLabel = new();
 
     // the pad's lock is the desk's own
     bool deskLocked => controlStaffDesk != null && controlStaffDesk.isLocked;
@@ -43,35 +41,21 @@ public class controlStaffDeskUnlocker : Behaviour
         else unlock();
     }
 
-    internal void unlocked()
-    {
-        if (deskLocked && unlockingAmount > 0) return;
-        UnlockedObject?.SetActive(true);
-        LockedObject?.SetActive(false);
-    }
+    internal void unlocked() => PayPad.OpenAtCreation(deskLocked, unlockingAmount, UnlockedObject, LockedObject);
 
     internal void moneyManagement()
     {
-        showAmount();
+        priceLabel.Show(cashCounter, unlockingAmount);
         if (deskLocked && unlockingAmount <= 0)
         {
-            showEffect();
-            LockedObject?.SetActive(false);
-            UnlockedObject?.SetActive(true);
-            AudioManager?.source?.PlayOneShot(AudioManager.areaUnlock);
+            PayPad.Open(this, unlockPartical, LockedObject, UnlockedObject, AudioManager);
             controlStaffDesk!.isLocked = false;
         }
         if (deskLocked && isPlayerNear) moneyReducer();
     }
 
-    internal void moneyReducer()
-    {
-        var gm = GameManager;
-        if (gm == null || !(unlockingAmount > 0) || !(gm.maxCash > 0)) return;
-        float payment = deltaTime * reduceAmountSpeed;
-        unlockingAmount -= payment;
-        gm.maxCash -= payment;
-    }
+    // this pad launches no cash notes
+    internal void moneyReducer() => PayPad.Drain(GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime);
 
     internal void unlock()
     {
@@ -94,35 +78,17 @@ public class controlStaffDeskUnlocker : Behaviour
         LockedObject?.SetActive(false);
         if (UnlockedObject == null || !UnlockedObject.activeSelf)
         {
-            showEffect();
+            PayPad.PlaceEffect(this, unlockPartical, transform);
             AudioManager?.source?.PlayOneShot(AudioManager.areaUnlock);
             UnlockedObject?.SetActive(true);
         }
         if (controlStaffDesk != null) controlStaffDesk.isLocked = false;
     }
 
-    void showEffect()
-    {
-        if (unlockPartical != null) Destroy(Instantiate(unlockPartical, transform.position, Quaternion.Identity), 5);
-    }
-
-    void showAmount()
-    {
-        if (cashCounter == null) return;
-        double shown = Math.Round(unlockingAmount, MidpointRounding.AwayFromZero);
-        if (shown != shownAmount || !ReferenceEquals(cashCounter.text, shownText))
-        {
-            shownText = Fmt.N0(unlockingAmount);
-            shownAmount = shown;
-        }
-        cashCounter.text = shownText!;
-    }
-
     public override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
-        var mover = other.gameObject.GetComponent<movePlayer>();
-        if (mover != null && mover.direction.Length() < 0.1f) isPlayerNear = true;
+        // no Player kept: without notes nothing needs to know where the player stands
+        if (PayPad.StillPlayer(other) != null) isPlayerNear = true;
     }
 
     public override void OnTriggerExit(Collider other) => isPlayerNear = false;

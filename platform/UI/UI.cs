@@ -18,6 +18,12 @@ public abstract class UIElement : Component
     public Vector3 WorldOffset;
     /// <summary>The world anchor is behind the camera this frame.</summary>
     public bool AnchorHidden;
+    /// <summary>
+    /// When set, the element is kept at this point of the screen (0..1 each way, from the bottom
+    /// left) plus <see cref="ScreenOffset"/> in pixels, so it stays put when the screen's size changes.
+    /// </summary>
+    public Vector2? ScreenAnchor;
+    public Vector2 ScreenOffset;
 
     public Canvas? Canvas => gameObject.GetComponentInParent<Canvas>();
     public bool IsScreenSpace => Canvas != null;
@@ -116,9 +122,16 @@ public static class UI
 
     internal static void LayoutWorldAnchored(Scene scene)
     {
+        var list = scene.UIElements;
+        var screen = scene.ScreenSize;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.ScreenAnchor is not { } a || !e.IsAlive) continue;
+            e.transform.position = new Vector3(a.X * screen.X + e.ScreenOffset.X, a.Y * screen.Y + e.ScreenOffset.Y, 0);
+        }
         var cam = scene.MainCamera;
         if (cam == null || !cam.IsAlive) return;
-        var list = scene.UIElements;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];

@@ -75,3 +75,38 @@ static class ChildSearch
         return list;
     }
 }
+
+public class HudLayoutTests
+{
+    static bool Under(Transform t, string name)
+    {
+        for (var p = t; p != null; p = p.parent) if (p.gameObject.name == name) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(960)]
+    [InlineData(1280)]
+    [InlineData(1706)]
+    public void HudKeepsToItsCornersAtAnyWindowWidth(float width)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { Seed = 2 });
+        var map = CasinoMap.Of(scene);
+        scene.ScreenSize = new Vector2(width, 720);
+        new HeadlessHost(scene).Frames(2);
+
+        var (cash, _) = map.Manager.cashUI!.ScreenRect;
+        var (bonus, bonusSize) = map.BonusButton.ScreenRect;
+        var (level, _) = map.Manager.currentLevel!.ScreenRect;
+        var (next, _) = map.Manager.nextLevel!.ScreenRect;
+        Assert.Equal(width - 110, cash.X, 0.01f);
+        Assert.Equal(width - 20, bonus.X + bonusSize.X / 2, 0.01f);
+        Assert.Equal(width / 2, (level.X + next.X) / 2, 0.01f);
+        foreach (var e in scene.UIElements)
+        {
+            if (!e.gameObject.activeInHierarchy || e.WorldAnchor != null || !Under(e.transform, "HUD")) continue;
+            var (c, s) = e.ScreenRect;
+            Assert.True(c.X - s.X / 2 >= 0 && c.X + s.X / 2 <= width && c.Y - s.Y / 2 >= 0 && c.Y + s.Y / 2 <= 720, $"'{e.gameObject.name}' at {c} is off a {width}x720 screen");
+        }
+    }
+}

@@ -57,11 +57,18 @@ public static class MiniCasinoUnlockStaff
         var go = f.Scene.CreateObject(name);
         go.transform.position = position;
         var volume = go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        var (locked, unlocked, label) = Looks(f, go, name, name + " label");
+        return (go, volume, locked, unlocked, label);
+    }
+
+    /// <summary>A pad's two looks under its object, the open one hidden, and its label on the canvas.</summary>
+    static (GameObject locked, GameObject unlocked, TextLabel label) Looks(MiniCasino f, GameObject go, string name, string labelName)
+    {
         var locked = f.Scene.CreateObject(name + " locked", go.transform);
         var unlocked = f.Scene.CreateObject(name + " unlocked", go.transform);
         unlocked.SetActive(false);
-        var label = f.Scene.CreateObject(name + " label", f.Canvas.transform).AddComponent(new TextLabel());
-        return (go, volume, locked, unlocked, label);
+        var label = f.Scene.CreateObject(labelName, f.Canvas.transform).AddComponent(new TextLabel());
+        return (locked, unlocked, label);
     }
 
     /// <summary>A ground pad selling an area for <paramref name="price"/>; its notes fly to a point above it.</summary>
@@ -199,10 +206,7 @@ public static class MiniCasinoUnlockStaff
     public static (controlStaffDeskUnlocker pad, MiniPad parts) AddDeskPad(this MiniCasino f, MiniDesk desk, bool levelMode, float price, Animator? rig = null, string shot = "DeskShot")
     {
         var go = desk.Desk.gameObject;
-        var lockedLook = f.Scene.CreateObject("Desk locked", go.transform);
-        var unlockedLook = f.Scene.CreateObject("Desk unlocked", go.transform);
-        unlockedLook.SetActive(false);
-        var label = f.Scene.CreateObject("Desk pad label", f.Canvas.transform).AddComponent(new TextLabel());
+        var (lockedLook, unlockedLook, label) = Looks(f, go, "Desk", "Desk pad label");
         var effect = new EffectTemplate();
         var pad = go.AddComponent(new controlStaffDeskUnlocker
         {
