@@ -9,15 +9,16 @@ namespace Bench;
 /// <summary>
 /// The whole game headless at 120 frames per simulated second: the fully built casino and the
 /// starting scene, each played by the scripted player, measured after a warm-up.
-/// Arguments: [seconds] [full] [profile|classes]. "full" measures the fully built casino only;
-/// "profile" also shows where the frame's time goes, phase by phase, "classes" besides by
-/// behaviour class (which slows the frame steps a little).
+/// Arguments: [seconds] [full] [wanderer] [profile|classes]. "full" measures the fully built
+/// casino only; "wanderer" plays with a seeded joystick wanderer instead, which collects
+/// nothing, so the piles grow; "profile" also shows where the frame's time goes, phase by
+/// phase, "classes" besides by behaviour class (which slows the frame steps a little).
 /// </summary>
 public static class GameBench
 {
     const float Dt = 1f / 120f;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    static bool ByClass;
+    static bool ByClass, Wanderer;
 
     public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
         double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
@@ -28,6 +29,7 @@ public static class GameBench
         int seconds = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, Inv, out var s) && s > 0 ? s : 60;
         bool profile = args.Contains("profile") || args.Contains("classes");
         ByClass = args.Contains("classes");
+        Wanderer = args.Contains("wanderer");
         var all = new List<Figures>
         {
             Measure("fully built", new CasinoOptions { Seed = 7, FullyBuilt = true }, warmupSeconds: 20, seconds, profile),
@@ -42,10 +44,11 @@ public static class GameBench
         var scene = CasinoScene.Build(options);
         var map = CasinoMap.Of(scene);
         var player = new ScriptedPlayer(scene, options.Seed);
+        Action drive = Wanderer ? Drivers.Wanderer(scene, options.Seed) : player.Step;
         string floor = Floor(map);
         for (int i = 0; i < warmupSeconds * 120; i++)
         {
-            player.Step();
+            drive();
             scene.Frame(Dt);
         }
         GC.Collect();
@@ -65,12 +68,17 @@ public static class GameBench
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
+        long playerTicks = 0, frameTicks = 0;
         for (int i = 0; i < frames; i++)
         {
-            player.Step();
+            long p0 = Stopwatch.GetTimestamp();
+            drive();
             long t0 = Stopwatch.GetTimestamp();
             scene.Frame(Dt);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long t1 = Stopwatch.GetTimestamp();
+            playerTicks += t0 - p0;
+            frameTicks += t1 - t0;
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (prof != null) KeepSlowest(slowest, times[i], prof.LastFrame, frames / 100);
         }
         wall.Stop();
@@ -80,8 +88,9 @@ public static class GameBench
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");
         var books = map.Books.Check();
         if (!books.Ok) Console.Error.WriteLine($"{name}: the books do not balance: {books}");
-        string play = string.Format(Inv, "the player sold {0} chips in {1} s (level {2}, {3} level-ups clicked); chips in piles {4} -> {5}",
-            map.Books.ChipsSold - soldBefore, seconds, map.Manager.Level, player.LevelUpsClicked, pilesStart, ChipsInPiles(scene));
+        string play = string.Format(Inv, "{0} chips sold in {1} s by the player and the workers, chips in piles {2} -> {3}; level {4}; mean frame step {5:F1} µs, mean driver step {6:F1} µs",
+            map.Books.ChipsSold - soldBefore, seconds, pilesStart, ChipsInPiles(scene), map.Manager.Level,
+            frameTicks * 1e6 / Stopwatch.Frequency / frames, playerTicks * 1e6 / Stopwatch.Frequency / frames);
         if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
         Array.Sort(times);
         return new Figures(name, seconds / wall.Elapsed.TotalSeconds,
@@ -139,6 +148,11 @@ public static class GameBench
             double slow = slowest.Count > 0 ? slowest.Average(x => x.phases[k]) * us : 0;
             Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F0} | {3:F1} |", phase, prof.Ticks[k] * us / frames, prof.Bytes[k] / (double)frames, slow));
         }
+        if (slowest.Count > 0)
+        {
+            var worst = slowest.OrderByDescending(x => x.ms).First();
+            Console.WriteLine(string.Format(Inv, "slowest frame {0:F2} ms: ", worst.ms) + string.Join(", ", Enum.GetValues<FramePhase>().Select(ph => string.Format(Inv, "{0} {1:F0} µs", ph, worst.phases[(int)ph] * us))));
+        }
         if (ByClass) Console.WriteLine("frame and physics steps by behaviour class, µs/frame (each measured one costs two clock reads):");
         foreach (var kv in prof.TicksByType.OrderByDescending(kv => kv.Value).Take(12))
             Console.WriteLine(string.Format(Inv, "  {0,-28} {1,7:F1} µs {2,7:F1} bytes", kv.Key.Name, kv.Value * us / frames, prof.BytesByType.GetValueOrDefault(kv.Key) / (double)frames));
@@ -165,4 +179,30 @@ public static class GameBench
         }
         Console.WriteLine(line.ToString());
     }
+}
+
+/// <summary>What else can play the scene during a measurement.</summary>
+public static class Drivers
+{
+    /// <summary>A seeded wanderer: the joystick turns to a new heading every one to three seconds, with pauses.</summary>
+    public static Action Wanderer(Scene scene, int seed)
+    {
+        var rng = new Rng(seed ^ 0x5EED);
+        float left = 0, h = 0, v = 0;
+        return () =>
+        {
+            left -= Dt;
+            if (left <= 0)
+            {
+                left = rng.Range(1f, 3f);
+                bool stand = rng.Range(0, 3) == 0;
+                float a = rng.Range(0f, MathF.PI * 2);
+                h = stand ? 0 : MathF.Sin(a);
+                v = stand ? 0 : MathF.Cos(a);
+            }
+            scene.Input.SetAxis(h, v);
+        };
+    }
+
+    const float Dt = 1f / 120f;
 }

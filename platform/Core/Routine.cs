@@ -20,14 +20,19 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        Queue?.NeedsSweep();
+        // one whose owner is gone was written off with its owner already
+        if (Queue == null || !Owner.IsAlive) return;
+        Queue.Abandon(1);
+        Owner.RoutinesWaiting--;
     }
 }
 
 /// <summary>
 /// The waiting routines, ordered by when they are due. Games start a routine in every frame
 /// step of some behaviours, so thousands may wait at once while a handful is due in a frame:
-/// a frame looks only at those.
+/// a frame looks only at those. A stopped routine, or one whose owner is gone, stays in until
+/// it comes due and is dropped then (it no longer counts as waiting), unless such routines
+/// become half of all.
 /// </summary>
 internal sealed class RoutineQueue
 {
@@ -41,16 +46,20 @@ internal sealed class RoutineQueue
 
     Entry[] _heap = new Entry[64];
     int _count;
-    bool _sweep;
+    int _abandoned;
     readonly List<Routine> _due = new();
     readonly List<Routine> _notYet = new();
     long[] _dueKeys = new long[64];
     Routine[] _dueItems = new Routine[64];
 
-    public int Count => _count;
+    /// <summary>Routines that will still resume.</summary>
+    public int Count => _count - _abandoned;
 
-    /// <summary>A routine stopped or an owner with routines was destroyed: drop them on the next pass.</summary>
-    public void NeedsSweep() => _sweep = true;
+    /// <summary>Routines stopped, or left by an owner that is gone; they are dropped when they come due.</summary>
+    public void Abandon(int n) => _abandoned += n;
+
+    /// <summary>An abandoned routine has come due and was dropped.</summary>
+    public void Dropped() => _abandoned--;
 
     public void Add(Routine r)
     {
@@ -98,11 +107,10 @@ internal sealed class RoutineQueue
         return _due;
     }
 
-    /// <summary>Removes the stopped routines and those whose owner is gone, when any may be; they go to <paramref name="finished"/>.</summary>
+    /// <summary>Takes out the stopped routines and those whose owner is gone, when they are half of all, into <paramref name="finished"/>.</summary>
     public void Sweep(List<Routine> finished)
     {
-        if (!_sweep) return;
-        _sweep = false;
+        if (_abandoned < 64 || _abandoned * 2 < _count) return;
         int w = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -111,6 +119,7 @@ internal sealed class RoutineQueue
             else _heap[w++] = _heap[i];
         }
         Array.Clear(_heap, w, _count - w);
+        _abandoned -= _count - w;
         _count = w;
         for (int i = _count / 2 - 1; i >= 0; i--) Down(i, _heap[i]);
     }

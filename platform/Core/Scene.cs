@@ -383,7 +383,8 @@ public sealed class Scene
         }
         r.ResumeAt = Time.time + Math.Max(0f, body.Current);
         r.YieldFrame = Time.frameCount;
-        owner.RoutinesWaiting++;
+        if (owner.IsAlive) owner.RoutinesWaiting++;
+        else _routines.Abandon(1); // started by a destroyed object: it will never resume
         _routines.Add(r);
         return r;
     }
@@ -394,18 +395,26 @@ public sealed class Scene
         for (int i = 0; i < due.Count; i++)
         {
             var r = due[i];
-            if (r.IsDone || !r.Owner.IsAlive) { _finishedRoutines.Add(r); continue; }
+            if (r.IsDone || !r.Owner.IsAlive)
+            {
+                // stopped, or its owner is gone: it was written off then
+                _routines.Dropped();
+                _finishedRoutines.Add(r);
+                continue;
+            }
             bool more;
             try { more = r.Body.MoveNext(); }
             catch (Exception e) { Fault(r.Owner, "routine", e); more = false; }
             RunPendingStarts();
-            if (!more) _finishedRoutines.Add(r);
-            else
+            if (!more)
             {
-                r.ResumeAt = Time.time + Math.Max(0f, r.Body.Current);
-                r.YieldFrame = Time.frameCount;
-                _routines.Add(r);
+                r.Owner.RoutinesWaiting--;
+                _finishedRoutines.Add(r);
+                continue;
             }
+            r.ResumeAt = Time.time + Math.Max(0f, r.Body.Current);
+            r.YieldFrame = Time.frameCount;
+            _routines.Add(r);
         }
         due.Clear();
         _routines.Sweep(_finishedRoutines);
@@ -413,7 +422,6 @@ public sealed class Scene
         {
             var r = _finishedRoutines[i];
             r.IsDone = true;
-            r.Owner.RoutinesWaiting--;
             r.Body.Dispose();
             r.Body = null!;
             r.Owner = null!;
@@ -450,7 +458,6 @@ public sealed class Scene
         var comps = g.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour { RoutinesWaiting: > 0 }) _routines.NeedsSweep();
             if (comps[i] is Behaviour b && b.Started)
             {
                 try { b.OnDestroy(); }
@@ -458,6 +465,13 @@ public sealed class Scene
             }
         }
         for (int i = 0; i < comps.Count; i++) comps[i].OnDetached();
+        // its waiting routines will never resume
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour { RoutinesWaiting: > 0 } waiting) continue;
+            _routines.Abandon(waiting.RoutinesWaiting);
+            waiting.RoutinesWaiting = 0;
+        }
         g.MarkDead();
         if (root) t.DetachFromParent();
         _dirty = true;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.DataStructures;
@@ -14,6 +13,11 @@ public sealed partial class PhysicsWorld
     {
         public ulong Key;
         public ColliderProxy A, B; // A has the lower id
+        // what the exact overlap test was made with, when it was made
+        public bool Tested;
+        public int Tester, TGeometry, OGeometry;
+        public JVector TPos, OPos;
+        public JQuaternion TOri, OOri;
     }
 
     struct ProxySink : ISink<IDynamicTreeProxy>
@@ -22,25 +26,13 @@ public sealed partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy item) => Hits.Add(item);
     }
 
-    /// <summary>The last exact overlap test of a pair, and what it was made with.</summary>
-    struct OverlapMemo
-    {
-        public JVector APos, BPos;
-        public JQuaternion AOri, BOri;
-        public int AGeometry, BGeometry;
-        public long Step;
-        public bool Overlap;
-    }
-
-    // Most contacts hold still from step to step (a seated customer in its seat's volume): the
-    // exact test of a pair is only made again when one of the two moved or changed size.
-    readonly Dictionary<ulong, OverlapMemo> _memo = new();
-    readonly List<ulong> _staleMemos = new();
-    const int MemoLife = 256;
-
+    // Most contacts hold still from step to step (a seated customer in its seat's volume): a
+    // pair found overlapping by the exact test is taken as overlapping again, without the test,
+    // while neither of the two has moved or changed size since.
     Pair[] _prev = new Pair[64];
     Pair[] _cur = new Pair[64];
     ulong[] _curKeys = new ulong[64]; // sorting by a primitive key array allocates nothing
+    ulong[] _prevKeys = new ulong[64];
     int _prevCount, _curCount;
     readonly List<IDynamicTreeProxy> _hits = new();
 
@@ -77,12 +69,12 @@ public sealed partial class PhysicsWorld
                 // Inside a box that lies along the world axes: no need for the general test.
                 // That is every chip in a column inside its pile's volume.
                 bool inside = (tAligned && Within(obox, box)) || (IsAlignedBox(s, ob.Orientation) && Within(box, obox));
-                if (!inside && !Overlaps(t, o, tb, ob)) continue;
-                AddPair(t, o);
+                if (inside) AddPair(t, o);
+                else if (StillOverlaps(t, o, tPos, tOri, ob)) AddTestedPair(t, o, tPos, tOri, ob);
+                else if (NarrowPhase.Overlap(t.Shape, s, tOri, ob.Orientation, tPos, ob.Position)) AddTestedPair(t, o, tPos, tOri, ob);
             }
         }
         _hits.Clear();
-        if (StepCount % MemoLife == 0) ForgetStaleMemos();
         Array.Sort(_curKeys, _cur, 0, _curCount);
 
         // Merge with the last pass: only there: leave; only here: enter; both: stay.
@@ -111,42 +103,23 @@ public sealed partial class PhysicsWorld
 
         Array.Clear(_prev, 0, _prevCount);
         (_prev, _cur) = (_cur, _prev);
+        (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
         _prevCount = _curCount;
         _curCount = 0;
     }
 
-    bool Overlaps(ColliderProxy t, ColliderProxy o, RigidBody tb, RigidBody ob)
+    /// <summary>The pair overlapped by the exact test last time, and neither has moved or changed size since.</summary>
+    bool StillOverlaps(ColliderProxy t, ColliderProxy o, in JVector tPos, in JQuaternion tOri, RigidBody ob)
     {
-        ulong key = (ulong)(uint)t.Id << 32 | (uint)o.Id;
-        var tPos = tb.Position;
-        var tOri = tb.Orientation;
-        var oPos = ob.Position;
-        var oOri = ob.Orientation;
-        ref var m = ref CollectionsMarshal.GetValueRefOrAddDefault(_memo, key, out bool known);
-        if (known && Same(m.APos, tPos) && Same(m.BPos, oPos) && Same(m.AOri, tOri) && Same(m.BOri, oOri)
-            && m.AGeometry == t.Shape.Geometry && m.BGeometry == o.Shape.Geometry)
-        {
-            m.Step = StepCount;
-            return m.Overlap;
-        }
-        m.APos = tPos;
-        m.BPos = oPos;
-        m.AOri = tOri;
-        m.BOri = oOri;
-        m.AGeometry = t.Shape.Geometry;
-        m.BGeometry = o.Shape.Geometry;
-        m.Step = StepCount;
-        m.Overlap = NarrowPhase.Overlap(t.Shape, o.Shape, tOri, oOri, tPos, oPos);
-        return m.Overlap;
+        int i = Array.BinarySearch(_prevKeys, 0, _prevCount, KeyOf(t, o));
+        if (i < 0) return false;
+        ref var m = ref _prev[i];
+        return m.Tested && m.Tester == t.Id && m.TGeometry == t.Shape.Geometry && m.OGeometry == o.Shape.Geometry
+            && Same(m.TPos, tPos) && Same(m.TOri, tOri) && Same(m.OPos, ob.Position) && Same(m.OOri, ob.Orientation);
     }
 
-    void ForgetStaleMemos()
-    {
-        _staleMemos.Clear();
-        foreach (var kv in _memo)
-            if (StepCount - kv.Value.Step > MemoLife) _staleMemos.Add(kv.Key);
-        foreach (var k in _staleMemos) _memo.Remove(k);
-    }
+    static ulong KeyOf(ColliderProxy x, ColliderProxy y) =>
+        x.Id < y.Id ? (ulong)(uint)x.Id << 32 | (uint)y.Id : (ulong)(uint)y.Id << 32 | (uint)x.Id;
 
     // bit for bit: the test is repeated unless its inputs are exactly the same
     static bool Same(in JVector a, in JVector b) =>
@@ -167,15 +140,31 @@ public sealed partial class PhysicsWorld
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
         inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
-    void AddPair(ColliderProxy x, ColliderProxy y)
+    ref Pair AddPair(ColliderProxy x, ColliderProxy y)
     {
         if (x.Id > y.Id) (x, y) = (y, x);
         if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
         if (_curKeys.Length < _cur.Length) Array.Resize(ref _curKeys, _cur.Length);
+        if (_prevKeys.Length < _cur.Length) Array.Resize(ref _prevKeys, _cur.Length);
         if (_prev.Length < _cur.Length) Array.Resize(ref _prev, _cur.Length);
         ulong key = (ulong)(uint)x.Id << 32 | (uint)y.Id;
         _curKeys[_curCount] = key;
-        _cur[_curCount++] = new Pair { Key = key, A = x, B = y };
+        ref var p = ref _cur[_curCount++];
+        p = new Pair { Key = key, A = x, B = y };
+        return ref p;
+    }
+
+    void AddTestedPair(ColliderProxy t, ColliderProxy o, in JVector tPos, in JQuaternion tOri, RigidBody ob)
+    {
+        ref var p = ref AddPair(t, o);
+        p.Tested = true;
+        p.Tester = t.Id;
+        p.TGeometry = t.Shape.Geometry;
+        p.OGeometry = o.Shape.Geometry;
+        p.TPos = tPos;
+        p.TOri = tOri;
+        p.OPos = ob.Position;
+        p.OOri = ob.Orientation;
     }
 
     /// <summary>To the trigger's side first, then the other's; each side also to its body's object.</summary>

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Platform;
+
+namespace Tests.Physics;
+
+/// <summary>A contact that holds still is not tested again; any change to either side is.</summary>
+public class HeldContactTests
+{
+    public enum Change { Shrink, Turn, Slide, TurnTheVolume }
+
+    [Theory]
+    [InlineData(Change.Shrink)]
+    [InlineData(Change.Turn)]
+    [InlineData(Change.Slide)]
+    [InlineData(Change.TurnTheVolume)]
+    public void AContactEndsWhenEitherSideChangesOutOfItThoughTheBoundsStillMeet(Change change)
+    {
+        var rig = new PhysicsRig();
+        // a volume turned on its corner, so the overlaps need the exact test
+        var volume = rig.Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        volume.transform.rotation = MathUtil.FromYaw(45);
+        var probe = rig.Probe(volume);
+        var go = rig.Scene.CreateObject("other");
+        Collider other;
+        if (change == Change.Turn)
+        {
+            // a thin bar poking into the corner, along x
+            go.transform.position = new Vector3(1.75f, 0, 0);
+            other = go.AddComponent(new BoxCollider { size = new Vector3(1f, 1f, 0.05f) });
+        }
+        else if (change == Change.Shrink)
+        {
+            // beside the corner, 0.38 from the nearest side
+            go.transform.position = new Vector3(1.5f, 0, 0.45f);
+            other = go.AddComponent(new SphereCollider { radius = 0.45f });
+        }
+        else
+        {
+            go.transform.position = new Vector3(1.5f, 0, 0);
+            other = go.AddComponent(new SphereCollider { radius = 0.3f });
+        }
+        rig.Steps(10);
+        Assert.Equal(1, probe.Count(TriggerPhase.Enter, other));
+        Assert.Equal(10, probe.Count(TriggerPhase.Stay, other));
+
+        switch (change)
+        {
+            case Change.Shrink: ((SphereCollider)other).radius = 0.2f; break;
+            case Change.Turn: go.transform.rotation = MathUtil.FromYaw(45); break;
+            case Change.Slide: go.transform.position = new Vector3(1.5f, 0, 0.45f); break;
+            case Change.TurnTheVolume: volume.transform.rotation = MathUtil.FromYaw(20); break;
+        }
+        long changedAt = rig.Scene.Physics.StepCount + 1;
+        rig.Steps(5);
+        Assert.Equal(new[] { changedAt }, probe.Steps(TriggerPhase.Exit, other));
+        Assert.Equal(10, probe.Count(TriggerPhase.Stay, other));
+    }
+}
