@@ -371,7 +371,6 @@ public sealed partial class PhysicsWorld
         bool resized = SetGeometry(p, c.Dims(scale), offset, Quaternion.Identity);
         if (!own.HasSynced || pos != own.SyncedPosition || rot != own.SyncedRotation)
         {
-            Timings.StaticMoves++;
             own.HasSynced = true;
             own.SyncedPosition = pos;
             own.SyncedRotation = rot;
@@ -410,8 +409,6 @@ public sealed partial class PhysicsWorld
         }
         if (!bp.HasSynced || pos != bp.SyncedPosition || rot != bp.SyncedRotation)
         {
-            Timings.BodyMoves++;
-            if (bp.Kind == BodyKind.Dynamic) Timings.DynamicMoves++;
             bp.HasSynced = true;
             bp.SyncedPosition = pos;
             bp.SyncedRotation = rot;
@@ -526,6 +523,7 @@ public sealed partial class PhysicsWorld
         Timings.Contacts += t3 - t2;
     }
 
+    /// <summary>Whether any dynamic body is awake (the engine sleeps bodies at rest).</summary>
     bool AnyAwake()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -541,7 +539,6 @@ public sealed partial class PhysicsWorld
     {
         public long Sync, World, Contacts;
         public long WorldBytes, ContactBytes;
-        public long BodyMoves, DynamicMoves, StaticMoves;
     }
 
     internal StepTimings Timings;
