@@ -124,7 +124,7 @@ internal sealed class FloorBuilder
         _rig.AddState("Follow");
         _rig.DefaultState = "Follow";
         _map.RigAnimator = _rig;
-        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 14f, -16f) });
+        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 13.5f, -15f) });
         Shot("Vault Shot", new Vector3(0, 8, -17), new Vector3(0, 0.5f, -8.5f));
         Shot("Room A Shot", new Vector3(-20, 17, -16), new Vector3(-20, 0, 0));
         Shot("Room B Shot", new Vector3(20, 17, -16), new Vector3(20, 0, 0));
