@@ -11,6 +11,8 @@ public sealed record CasinoOptions
     public float? TestChips { get; init; }
     /// <summary>Every section open, every seat unlocked, four tables, all workers hired.</summary>
     public bool FullyBuilt { get; init; }
+    /// <summary>For screenshots and tests only: the player starts on this floor point (x, z).</summary>
+    public System.Numerics.Vector2? TestStand { get; init; }
 }
 
 /// <summary>Builds the casino floor: the one scene the window, the tests and the benchmarks use.</summary>

@@ -55,7 +55,7 @@ public sealed class GameWindow : IDisposable
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Native.WithoutNativeStderr(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "Casino Floor"));
+        Native.WithoutNativeStderr(() => Raylib.InitWindow(_options.Width > 0 ? _options.Width : DefaultWidth, _options.Height > 0 ? _options.Height : DefaultHeight, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened.");
@@ -171,7 +171,7 @@ public sealed class GameWindow : IDisposable
         {
             var canvas = CanvasSize(out _);
             _scene.ScreenSize = canvas;
-            ScriptedInput(f, canvas, 6f);
+            if (_options.Casino.TestStand == null) ScriptedInput(f, canvas, 6f);
             // what the game's behaviours read: the scene's joystick component
             var j = FindJoystick();
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;

@@ -17,6 +17,9 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>Mirror the developer log to the console.</summary>
     public bool Log { get; init; }
+    /// <summary>Window size at opening, in pixels (0: the default 1280x720).</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
 
     public const int DefaultScriptedFrames = 300;
     public const int DefaultBenchFrames = 1200;
@@ -39,6 +42,9 @@ public static class OptionParser
           --test-chips N      start carrying this many chips
           --frames N          run N frames with a scripted joystick, print the player's path, exit
           --screenshot FILE   with --frames: save a PNG of the last frame to FILE
+          --size WxH          open the window at this size (480x270 up to 7680x4320)
+          --test-stand X,Z    for screenshots: the player starts at floor point X,Z and the
+                              scripted joystick of --frames stays released
           --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame-time figures
           --stress            draw a synthetic crowded floor instead of the casino
@@ -88,7 +94,7 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     casino = casino with { FullyBuilt = true };
                     continue;
-                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot":
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size" or "--test-stand":
                     break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
@@ -126,6 +132,14 @@ public static class OptionParser
                     o = o with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--size":
+                    if (!TrySize(value, out int w, out int h)) return Fail($"{name}: '{value}' is not a window size from 480x270 to 7680x4320 (like 800x600)");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--test-stand":
+                    if (!TryPoint(value, out float sx, out float sz)) return Fail($"{name}: '{value}' is not a floor point (like -20,3.5)");
+                    casino = casino with { TestStand = new System.Numerics.Vector2(sx, sz) };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"{name}: '{value}' must name a .png file");
                     string full;
@@ -145,6 +159,21 @@ public static class OptionParser
 
     static bool TryInt(string s, out int v) =>
         int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+
+    static bool TrySize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOf('x');
+        return x > 0 && TryInt(s[..x], out w) && TryInt(s[(x + 1)..], out h)
+            && w >= 480 && h >= 270 && w <= 7680 && h <= 4320;
+    }
+
+    static bool TryPoint(string s, out float x, out float z)
+    {
+        x = z = 0;
+        int c = s.IndexOf(',');
+        return c > 0 && TryFloat(s[..c], out x) && TryFloat(s[(c + 1)..], out z) && MathF.Abs(x) < 1000 && MathF.Abs(z) < 1000;
+    }
 
     static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v)

@@ -692,7 +692,8 @@ internal sealed class FloorBuilder
     {
         var go = _s.CreateObject("Player");
         go.tag = "Player";
-        go.transform.position = new Vector3(0, GroundOffset, -4.5f);
+        var at = _o.TestStand ?? new Vector2(0, -4.5f);
+        go.transform.position = new Vector3(at.X, GroundOffset, at.Y);
         var body = go.AddComponent(new CharacterController { radius = 0.35f, height = 1.8f });
         var anim = go.AddComponent(new Animator());
         anim.AddState("Idle");
