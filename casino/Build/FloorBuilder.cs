@@ -29,6 +29,7 @@ internal sealed class FloorBuilder
     static readonly Color Rope = Color.Hex(0xB71C1C), Brass = Color.Hex(0xC9A227);
 
     public const float HallHalf = 12f, Side = 28f, Depth = 12f;
+    const float NorthWallHeight = 3.2f, SideWallHeight = 1.6f;
 
     public FloorBuilder(Scene s, CasinoOptions o)
     {
@@ -80,9 +81,9 @@ internal sealed class FloorBuilder
         // low walls in front so the three-quarter view sees over them, a tall one at the back
         float len = 2 * Side + 2;
         WallPiece(root.transform, "Wall S", new Vector3(0, 0.6f, -Depth - 0.5f), new Vector3(len, 1.2f, 1));
-        WallPiece(root.transform, "Wall N", new Vector3(0, 1.6f, Depth + 0.5f), new Vector3(len, 3.2f, 1));
-        WallPiece(root.transform, "Wall W", new Vector3(-Side - 0.5f, 0.8f, 0), new Vector3(1, 1.6f, 2 * Depth));
-        WallPiece(root.transform, "Wall E", new Vector3(Side + 0.5f, 0.8f, 0), new Vector3(1, 1.6f, 2 * Depth));
+        WallPiece(root.transform, "Wall N", new Vector3(0, NorthWallHeight / 2, Depth + 0.5f), new Vector3(len, NorthWallHeight, 1));
+        WallPiece(root.transform, "Wall W", new Vector3(-Side - 0.5f, SideWallHeight / 2, 0), new Vector3(1, SideWallHeight, 2 * Depth));
+        WallPiece(root.transform, "Wall E", new Vector3(Side + 0.5f, SideWallHeight / 2, 0), new Vector3(1, SideWallHeight, 2 * Depth));
         foreach (float x in new[] { -HallHalf, HallHalf })
         {
             WallPiece(root.transform, "Inner Wall", new Vector3(x, 0.7f, -7.5f), new Vector3(0.8f, 1.4f, 9));
@@ -124,7 +125,19 @@ internal sealed class FloorBuilder
         _rig.AddState("Follow");
         _rig.DefaultState = "Follow";
         _map.RigAnimator = _rig;
-        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 13.5f, -15f) });
+        _map.Rig = go.AddComponent(new CameraRig
+        {
+            cam = cam,
+            animator = _rig,
+            offset = new Vector3(0, 13.5f, -15f),
+            lead = 1.2f,
+            // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
+            frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
+                new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
+            // the player stays in the middle of the screen's width (a side wall's far corner may then
+            // show beyond the wall), its feet above the bottom and its head under the top bar
+            safeArea = new ScreenBox(0.25f, 0.1f, 0.75f, 0.8f),
+        });
         Shot("Vault Shot", new Vector3(0, 8, -17), new Vector3(0, 0.5f, -8.5f));
         Shot("Room A Shot", new Vector3(-20, 17, -16), new Vector3(-20, 0, 0));
         Shot("Room B Shot", new Vector3(20, 17, -16), new Vector3(20, 0, 0));
