@@ -37,10 +37,13 @@ public static class CasinoScene
 
     /// <summary>
     /// The fully built floor: the rooms, seats and desks are placed open; the tables are bought and
-    /// the workers hired through the game's own handlers, with the floor's start money.
+    /// the workers hired through the game's own handlers, with the floor's start money. The game
+    /// manager's creation step waits until they are made, so its shown cash starts at what is left.
     /// </summary>
     static void BuildOut(Scene scene, CasinoMap map)
     {
+        var manager = map.Manager.gameObject;
+        manager.SetActive(false);
         scene.Begin();
         var spots = map.Tables;
         if (spots.Count >= 4)
@@ -52,6 +55,7 @@ public static class CasinoScene
         }
         foreach (var d in map.Desks)
             for (int i = d.Desk.HireCount; i < d.Desk.maxHireCount; i++) scene.Invoke(d.Desk.Hire);
+        scene.Invoke(() => manager.SetActive(true));
 
         var problems = new List<string>();
         foreach (var s in spots)
