@@ -71,6 +71,7 @@ public sealed class GameWindow : IDisposable
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _ui = new CanvasDrawer(new Painter(_font));
+        _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
         _scene.Audio = _audio;
@@ -291,6 +292,7 @@ public sealed class GameWindow : IDisposable
 
     void DrawScene(Vector2 canvas)
     {
+        _ui.Layout!.Apply(_scene, canvas, _paused ? CanvasDrawer.PauseSize : null);
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {

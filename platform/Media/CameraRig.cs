@@ -32,6 +32,10 @@ public sealed class CameraRig : Behaviour
     public float leadSharpness = 3f;
     /// <summary>The floor the view should not see past; none: no clamping.</summary>
     public FloorFrame? frame;
+    /// <summary>Metres of floor north of the target that must show below <see cref="clearLine"/> (the top bar's edge), where the frame allows.</summary>
+    public float clearAhead;
+    /// <summary>Height on the screen (a fraction from the bottom) under which the floor ahead must show.</summary>
+    public float clearLine = 1f;
     /// <summary>Where on the screen the target must stay (fractions from the bottom left); it wins over the frame.</summary>
     public ScreenBox safeArea = new(0.05f, 0.08f, 0.95f, 0.85f);
 
@@ -115,7 +119,8 @@ public sealed class CameraRig : Behaviour
         if (frame is not { } f || cam == null || target == null) return want;
         var size = Scene.ScreenSize;
         float aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
-        if (_rays.Aspect != aspect || _rays.Fov != cam.fieldOfView || _rays.Offset != offset) _rays = FrameRays.For(offset, cam.fieldOfView, aspect);
+        if (_rays.Aspect != aspect || _rays.Fov != cam.fieldOfView || _rays.Offset != offset || _rays.ClearLine != clearLine)
+            _rays = FrameRays.For(offset, cam.fieldOfView, aspect, clearLine);
         var p = target.position;
         float fy = want.Y;
         float h = offset.Y + fy;
@@ -125,7 +130,10 @@ public sealed class CameraRig : Behaviour
         float zlo = float.MinValue, zhi = float.MaxValue;
         foreach (var d in _rays.Bottom) zlo = MathF.Max(zlo, NearBound(d.Z, d.Y, h, f.Min.Y) - offset.Z);
         foreach (var d in _rays.Top) zhi = MathF.Min(zhi, FarBound(d.Z, d.Y, h, f.Max.Y, f.NorthHeight) - offset.Z);
-        float fz = Fit(want.Z, zlo, zhi);
+        float wz = want.Z;
+        if (clearAhead > 0 && _rays.Clear.Y < 0)
+            wz = MathF.Max(wz, p.Z + clearAhead - offset.Z - _rays.Clear.Z * (-h / _rays.Clear.Y));
+        float fz = Fit(wz, zlo, zhi);
         var (plo, phi) = TargetRangeZ(p, fy);
         fz = Fit(fz, plo, phi);
 
@@ -221,11 +229,11 @@ public sealed class CameraRig : Behaviour
     /// <summary>The directions of the view's edges for one screen shape, kept until the shape changes.</summary>
     struct FrameRays
     {
-        public float Aspect, Fov;
-        public Vector3 Offset, Forward, Up;
+        public float Aspect, Fov, ClearLine;
+        public Vector3 Offset, Forward, Up, Clear;
         public Vector3[] Left, Right, Bottom, Top;
 
-        public static FrameRays For(Vector3 offset, float fov, float aspect)
+        public static FrameRays For(Vector3 offset, float fov, float aspect, float clearLine)
         {
             var rot = MathUtil.LookRotation(-offset, Vector3.UnitY);
             var fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -234,7 +242,7 @@ public sealed class CameraRig : Behaviour
             float t = MathF.Tan(fov * 0.5f * MathUtil.Deg2Rad);
             Vector3 Ray(float sx, float sy) => fwd + right * (sx * t * aspect) + up * (sy * t);
             float[] along = [-1, -0.5f, 0, 0.5f, 1];
-            var r = new FrameRays { Aspect = aspect, Fov = fov, Offset = offset, Forward = fwd, Up = up };
+            var r = new FrameRays { Aspect = aspect, Fov = fov, ClearLine = clearLine, Offset = offset, Forward = fwd, Up = up, Clear = Ray(0, clearLine * 2 - 1) };
             r.Left = along.Select(s => Ray(-1, s)).ToArray();
             r.Right = along.Select(s => Ray(1, s)).ToArray();
             r.Bottom = along.Select(s => Ray(s, -1)).ToArray();
