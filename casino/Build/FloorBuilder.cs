@@ -28,7 +28,7 @@ internal sealed class FloorBuilder
     static readonly Color PadGreen = Color.Hex(0x00C853).WithAlpha(0.75f), PadGold = Color.Hex(0xFFD54F).WithAlpha(0.7f);
     static readonly Color Rope = Color.Hex(0xB71C1C), Brass = Color.Hex(0xC9A227);
     // the one look of a place to stand: pay places edged in gold, collecting places in cyan
-    static readonly Color PadEdge = Color.Hex(0xFFE082), ZoneEdge = Color.Hex(0x4DD0E1).WithAlpha(0.8f);
+    static readonly Color PadEdge = Color.Hex(0xFFE082), ZoneEdge = Color.Hex(0x4DD0E1);
 
     public const float HallHalf = 12f, Side = 28f, Depth = 12f;
     const float NorthWallHeight = 3.2f, SideWallHeight = 1.6f;
@@ -652,7 +652,7 @@ internal sealed class FloorBuilder
         Parts.Box(_s, "Cover", closed.transform, new Vector3(0, 1.05f, -2.0f), new Vector3(2.9f, 0.1f, 0.9f), Color.Hex(0x424242));
         Parts.Zone(_s, "Pad", closed.transform, Vector3.Zero, 2.6f, 1.6f, price == null ? Color.Hex(0x90A4AE).WithAlpha(0.6f) : PadGreen, PadEdge);
         var open = _s.CreateObject("Open", t);
-        Parts.Zone(_s, "Hire Spot", open.transform, Vector3.Zero, 2.6f, 1.6f, Color.Hex(0x00BFA5).WithAlpha(0.35f), ZoneEdge);
+        Parts.Zone(_s, "Hire Spot", open.transform, Vector3.Zero, 2.6f, 1.6f, null, ZoneEdge);
         Parts.Box(_s, "Sign", open.transform, new Vector3(0, 1.9f, -2.2f), new Vector3(2.0f, 0.5f, 0.12f), Color.Hex(0x00BFA5));
         Parts.Shape(_s, "Bell", open.transform, Shape.Sphere, new Vector3(0.8f, 1.1f, -2.0f), new Vector3(0.2f, 0.14f, 0.2f), Brass);
         var inventory = Parts.Obj(_s, "Staff Room", parent, spawnAt).transform;

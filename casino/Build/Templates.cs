@@ -176,7 +176,7 @@ internal sealed class Templates
         var pickup = Parts.Obj(s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
         Parts.Volume(pickup, new Vector3(width / 2 - 0.6f, 1, -1.75f), new Vector3(2.2f, 2, 1.5f));
-        Parts.Zone(s, "Pickup Mark", t, new Vector3(width / 2 - 0.6f, 0, -1.75f), 2.2f, 1.5f, Color.Hex(0x4DD0E1).WithAlpha(0.18f), Color.Hex(0x4DD0E1).WithAlpha(0.8f));
+        Parts.Zone(s, "Pickup Mark", t, new Vector3(width / 2 - 0.6f, 0, -1.75f), 2.2f, 1.5f, null, Color.Hex(0x4DD0E1));
 
         if (game == "Roulette")
         {
