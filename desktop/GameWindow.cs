@@ -67,7 +67,7 @@ public sealed class GameWindow : IDisposable
         _audio = new SynthAudio();
         _audio.Open(_out);
         _font = GlyphFont.Load();
-        if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
+        if (_font.Notice != null) _out.WriteLine(_font.Notice);
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _ui = new CanvasDrawer(new Painter(_font));

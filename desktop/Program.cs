@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string? icu = Globalization.EnsureUsable();
+        if (icu != null) Console.Out.WriteLine(icu);
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
