@@ -37,6 +37,7 @@ public sealed class GameWindow : IDisposable
     bool _paused;
     int _targetFps = -1;
     int _errorsShown;
+    LogPrinter? _logPrinter;
 
     public GameWindow(DesktopOptions options, TextWriter output)
     {
@@ -74,7 +75,7 @@ public sealed class GameWindow : IDisposable
 
         _scene = BuildScene();
         _scene.Audio = _audio;
-        if (_options.Log) _scene.Log.Sink = line => _out.WriteLine(line);
+        if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = CanvasSize(out _);
         _scene.Begin();
 
@@ -321,6 +322,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _logPrinter?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
         _font?.Dispose();
