@@ -38,6 +38,8 @@ public sealed class GameWindow : IDisposable
     int _targetFps = -1;
     int _errorsShown;
     LogPrinter? _logPrinter;
+    Screenshots _shots = null!;
+    bool _screenshotFailed;
 
     public GameWindow(DesktopOptions options, TextWriter output)
     {
@@ -63,6 +65,8 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        // the window library writes its own F12 capture where the program was started
+        _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         _audio = new SynthAudio();
@@ -123,8 +127,7 @@ public sealed class GameWindow : IDisposable
             }
             ReportErrors();
             string? shot = null;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
             Draw(canvas, shot);
         }
     }
@@ -184,7 +187,7 @@ public sealed class GameWindow : IDisposable
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     int RunBench()
@@ -287,7 +290,7 @@ public sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         if (screenshot != null) SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        _shots.EndDrawing();
     }
 
     void DrawScene(Vector2 canvas)
@@ -308,15 +311,14 @@ public sealed class GameWindow : IDisposable
         _ui.DrawScreen(_scene, canvas);
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_paused) _ui.DrawPause(canvas);
+        if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
     }
 
     void SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok = _shots.Save(path, Raylib.GetTime());
+        if (!ok) _screenshotFailed = true;
         _out.WriteLine(ok ? "screenshot: " + path : "screenshot could not be written: " + path);
     }
 

@@ -26,6 +26,11 @@ public static class Program
                 Console.Error.WriteLine($"--screenshot: the folder '{dir}' does not exist");
                 return 2;
             }
+            if (Screenshots.Unwritable(options.Screenshot) is { } why)
+            {
+                Console.Error.WriteLine($"--screenshot: '{options.Screenshot}' cannot be written ({why})");
+                return 2;
+            }
         }
         try
         {
