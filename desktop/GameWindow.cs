@@ -34,7 +34,7 @@ public sealed class GameWindow : IDisposable
     CanvasDrawer _ui = null!;
     readonly Controls _controls = new();
     Joystick? _joystick;
-    bool _paused;
+    readonly PauseState _pause = new();
     int _targetFps = -1;
     int _errorsShown;
     LogPrinter? _logPrinter;
@@ -120,7 +120,8 @@ public sealed class GameWindow : IDisposable
             HostKeys();
             var canvas = CanvasSize(out float scale);
             _scene.ScreenSize = canvas;
-            if (!_paused)
+            if (WindowAway()) continue;
+            if (!_pause.Paused)
             {
                 _controls.Update(_scene, scale, canvas, FindJoystick());
                 _scene.Frame(Raylib.GetFrameTime());
@@ -132,14 +133,33 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// A hidden or minimised window pauses the game and its sound and only waits for events,
+    /// ten times a second, until it is shown again.
+    /// </summary>
+    bool WindowAway()
+    {
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (away != _pause.ByWindow)
+        {
+            _pause.SetByWindow(away);
+            _audio.Paused = away;
+            if (away) _controls.Release(_scene, FindJoystick());
+        }
+        if (!away) return false;
+        Raylib.WaitTime(0.1);
+        Raylib.PollInputEvents();
+        return true;
+    }
+
     void HostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && Controls.AltDown()))
             Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
         {
-            _paused = !_paused;
-            if (_paused) _controls.Release(_scene, FindJoystick());
+            _pause.ToggleByPlayer();
+            if (_pause.Paused) _controls.Release(_scene, FindJoystick());
         }
         if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
@@ -310,7 +330,7 @@ public sealed class GameWindow : IDisposable
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
-        if (_paused) _ui.DrawPause(canvas);
+        if (_pause.Paused) _ui.DrawPause(canvas);
         if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
     }
