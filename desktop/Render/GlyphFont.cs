@@ -88,6 +88,12 @@ public sealed unsafe class GlyphFont : IDisposable
         _regular = regular;
         _bold = bold;
         for (int i = 0; i < cps.Length; i++) _index[cps[i]] = i;
+        // the window library's font reader gives blank glyphs other than the plain space no advance
+        if (_index.TryGetValue(' ', out int space))
+            foreach (var set in new[] { regular, bold })
+                for (int i = 0; i < cps.Length; i++)
+                    if (set[i].Advance <= 0 && cps[i] > 127 && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cps[i]) == System.Globalization.UnicodeCategory.SpaceSeparator)
+                        set[i].Advance = set[space].Advance * (cps[i] == 0x00A0 ? 1f : 0.6f);
         foreach (var (cp, like) in LookAlikes)
             if (!_index.ContainsKey(cp) && _index.TryGetValue(like, out int j)) _index[cp] = j;
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
