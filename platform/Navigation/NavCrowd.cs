@@ -41,6 +41,9 @@ public sealed class NavCrowd
     public bool AvoidanceEnabled { get; set; } = true;
 
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    /// <summary>Times an agent was let walk through other agents to get unstuck.</summary>
+    public int WalkThroughCount { get; private set; }
     public int Count => _agents.Count;
 
     internal void Add(NavMeshAgent a)
@@ -215,6 +218,7 @@ public sealed class NavCrowd
             // wedged among other agents: walk through them for a moment rather than stand forever
             a.StuckTime = 0;
             a.GhostTime = GhostDuration;
+            WalkThroughCount++;
             blocked = true;
         }
         if (blocked && a.ReplanCooldown <= 0)
