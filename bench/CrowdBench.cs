@@ -36,6 +36,9 @@ public static class CrowdBench
             Console.Write(flow.Report());
             foreach (var w in flow.Late.Concat(flow.OverdueNow()).OrderByDescending(w => w.Seconds).Take(3))
                 Console.WriteLine(string.Create(inv, $"    late: {w.Kind} {w.Who} {w.Seconds:0.0} s (limit {w.Limit:0.0}) from ({w.From.X:0.0}, {w.From.Z:0.0}) to ({w.To.X:0.0}, {w.To.Z:0.0})"));
+            foreach (var k in Enum.GetValues<CrowdFlow.Kind>())
+                foreach (var w in flow.Walks.Where(w => w.Kind == k).OrderByDescending(w => w.Seconds).Take(2))
+                    Console.WriteLine(string.Create(inv, $"    longest: {w.Kind} {w.Who} {w.Seconds:0.0} s (limit {w.Limit:0.0}, path {w.PathLength:0.0} m) from ({w.From.X:0.0}, {w.From.Z:0.0}) to ({w.To.X:0.0}, {w.To.Z:0.0})"));
             foreach (var s in flow.Stalls.Take(3)) Console.WriteLine("    stall: " + s);
         }
         return 0;

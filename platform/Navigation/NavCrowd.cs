@@ -15,9 +15,18 @@ public sealed class NavCrowd
     const float AvoidLookAhead = 1.5f;
     const float HashCell = 2.5f;
     const int HashBuckets = 1024;
-    const float StuckLimit = 1f;
     const float GhostDuration = 1f;
     const float ReplanInterval = 0.5f;
+    /// <summary>Ground an agent must gain on its remaining path to count as getting somewhere.</summary>
+    const float Progress = 0.3f;
+    // seconds without progress before each way out is tried: plan again, step aside, walk through others
+    const float ReplanAfter = 1f;
+    const float SideStepAfter = 1.6f;
+    const float WalkThroughAfter = 2.2f;
+    const float SideStepDuration = 0.6f;
+    /// <summary>How long an agent at rest at its destination waits before planners treat it as standing there.</summary>
+    const float SettleTime = 0.5f;
+    const float CharacterRefresh = 0.5f;
 
     readonly NavWorld _surface;
     readonly List<NavMeshAgent> _agents = new();
@@ -33,6 +42,13 @@ public sealed class NavCrowd
     int _nearCount;
     readonly int[] _visitedBuckets = new int[9];
 
+    readonly NavOccupancy _occupancy = new();
+    // characters (the player's body) are looked up now and then; standing still they count as standing
+    readonly List<CharacterController> _characters = new(), _found = new();
+    readonly List<Vector2> _charAt = new();
+    readonly List<float> _charRest = new();
+    double _nextCharacterLook = double.NegativeInfinity;
+
     internal NavCrowd(NavWorld surface) => _surface = surface;
 
     NavGrid _grid => _surface.Grid;
@@ -44,6 +60,12 @@ public sealed class NavCrowd
 
     /// <summary>Times an agent was let walk through other agents to get unstuck.</summary>
     public int WalkThroughCount { get; private set; }
+
+    /// <summary>Agents (and characters) that path planning currently treats as standing in the way.</summary>
+    public int StandingCount => _occupancy.Count;
+
+    /// <summary>Whether an agent of the given radius centred at the point would overlap someone standing (as of the last step).</summary>
+    public bool IsOccupied(Vector3 p, float radius = 0.3f) => _occupancy.Covers(new Vector2(p.X, p.Z), radius);
     public int Count => _agents.Count;
 
     internal void Add(NavMeshAgent a)
@@ -77,7 +99,7 @@ public sealed class NavCrowd
     internal void Step(float dt)
     {
         if (!(dt > 0)) return;
-        Snapshot();
+        Snapshot(dt);
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
@@ -93,9 +115,13 @@ public sealed class NavCrowd
 
     static bool Standing(NavMeshAgent a) => a.Arrived || a.isStopped || !a.hasDestination || !a.HasPath;
 
-    void Snapshot()
+    /// <summary>Stopped, or at rest at its destination for a moment; one that came to rest short of it, blocked, is not.</summary>
+    static bool Settled(NavMeshAgent a) => a.isStopped || a.RestTime >= SettleTime;
+
+    void Snapshot(float dt)
     {
         Array.Fill(_bucketHead, -1);
+        _occupancy.Clear();
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
@@ -105,9 +131,50 @@ public sealed class NavCrowd
             _pos[i] = new Vector2(p.X, p.Z);
             _vel[i] = new Vector2(a.velocity.X, a.velocity.Z);
             _standing[i] = Standing(a);
+            // at rest where it is going: a new destination not yet planned for is somewhere else
+            bool atRest = a.velocity == Vector3.Zero && !a.NeedsPlan && (a.Arrived || !a.hasDestination);
+            a.RestTime = atRest ? a.RestTime + dt : 0;
+            if (Settled(a)) _occupancy.Add(_pos[i], a.radius, i);
             int b = Bucket(HashCoord(p.X), HashCoord(p.Z));
             _next[i] = _bucketHead[b];
             _bucketHead[b] = i;
+        }
+        SnapshotCharacters(dt);
+    }
+
+    void SnapshotCharacters(float dt)
+    {
+        double now = _surface.Now;
+        if (now >= _nextCharacterLook)
+        {
+            _nextCharacterLook = now + CharacterRefresh;
+            _found.Clear();
+            _surface.FindCharacters(_found);
+            bool same = _found.Count == _characters.Count;
+            for (int k = 0; same && k < _found.Count; k++) same = _found[k] == _characters[k];
+            if (!same)
+            {
+                _characters.Clear();
+                _characters.AddRange(_found);
+                _charAt.Clear();
+                _charRest.Clear();
+                foreach (var c in _characters)
+                {
+                    var q = c.transform.position;
+                    _charAt.Add(new Vector2(q.X, q.Z));
+                    _charRest.Add(0);
+                }
+            }
+        }
+        for (int k = 0; k < _characters.Count; k++)
+        {
+            var c = _characters[k];
+            if (!c.IsAlive || !c.gameObject.activeInHierarchy) { _charRest[k] = 0; continue; }
+            var q = c.transform.position;
+            var at = new Vector2(q.X, q.Z);
+            _charRest[k] = Vector2.DistanceSquared(at, _charAt[k]) < 1e-8f ? _charRest[k] + dt : 0;
+            _charAt[k] = at;
+            if (_charRest[k] >= SettleTime) _occupancy.Add(at, c.radius, -1);
         }
     }
 
@@ -141,10 +208,12 @@ public sealed class NavCrowd
     {
         var t = a.transform;
         var pos3 = t.position;
-        if (a.hasDestination && a.NeedsPlan) Plan(a, pos3);
+        // a stopped agent keeps its path and plans only once it walks again
+        if (a.hasDestination && a.NeedsPlan && !a.isStopped) Plan(i, a, pos3);
         else if (a.Retarget) ApplyRetarget(a, pos3);
         a.ReplanCooldown -= dt;
         a.GhostTime -= dt;
+        a.SideStepTime -= dt;
 
         if (!a.HasPath)
         {
@@ -186,6 +255,8 @@ public sealed class NavCrowd
             return;
         }
         var dir = to / dist;
+        var heading = dir;
+        if (a.SideStepTime > 0) heading = Vector2.Normalize(a.SideStep + dir * 0.25f);
 
         float brake = MathF.Max(0, rem - stop);
         float top = MathF.Max(0, a.speed);
@@ -195,11 +266,11 @@ public sealed class NavCrowd
 
         bool social = AvoidanceEnabled && a.avoidOthers && a.GhostTime <= 0;
         bool nearGoal = a.Corner == last && rem <= stop + 2 * a.radius + 0.5f;
-        var v = dir * s;
+        var v = heading * s;
         if (social)
         {
             GatherNeighbours(i, pos);
-            v = Avoid(a, pos, dir, s, nearGoal);
+            v = Avoid(a, pos, heading, s, nearGoal);
         }
         var stepV = v * dt;
         float stepLen = stepV.Length();
@@ -208,28 +279,16 @@ public sealed class NavCrowd
         var target = pos + stepV;
         if (social) target = Constrain(a, pos, target, nearGoal);
         bool blocked = !Validate(pos, ref target);
+        // sliding along a wall must not carry it into someone standing, whom the constraint kept it from
+        if (social && !blocked && Encroaches(a, pos, target, nearGoal)) target = pos;
 
         float moved = Vector2.Distance(target, pos);
-        float expected = s * dt;
-        if (expected > 1e-6f && moved < 0.25f * expected) a.StuckTime += dt;
-        else a.StuckTime = MathF.Max(0, a.StuckTime - dt);
-        if (a.StuckTime > StuckLimit)
-        {
-            // wedged among other agents: walk through them for a moment rather than stand forever
-            a.StuckTime = 0;
-            a.GhostTime = GhostDuration;
-            WalkThroughCount++;
-            blocked = true;
-        }
-        if (blocked && a.ReplanCooldown <= 0)
-        {
-            a.ReplanCooldown = ReplanInterval;
-            a.NeedsPlan = true;
-        }
+        if (blocked) RequestStallPlan(a); // a wall in the way: the path no longer fits
 
         if (moved <= 0)
         {
             a.velocity = Vector3.Zero;
+            TrackProgress(i, a, pos, dir, rem, dt);
             return;
         }
         var np = new Vector3(target.X, pos3.Y, target.Y);
@@ -244,7 +303,95 @@ public sealed class NavCrowd
             a.Arrived = true;
             Stand(a);
         }
+        else TrackProgress(i, a, target, dir, after, dt);
         if (a.updateRotation) Turn(a, t, vel, dt);
+    }
+
+    /// <summary>
+    /// Progress is ground gained on the remaining path, whatever the speed: an agent swinging to
+    /// and fro on the spot makes none. Without it, the agent plans again (now keeping clear of
+    /// those in its way), then steps to the free side, and at last walks through other agents
+    /// (never through obstacles) for a moment.
+    /// </summary>
+    void TrackProgress(int i, NavMeshAgent a, Vector2 pos, Vector2 dir, float rem, float dt)
+    {
+        if (a.ProgressReset)
+        {
+            a.ProgressReset = false;
+            a.ProgressBest = rem;
+            a.NoProgress = 0;
+            a.Escalation = 0;
+            return;
+        }
+        if (a.ProgressRebase)
+        {
+            a.ProgressRebase = false;
+            a.ProgressBest = rem;
+        }
+        if (rem <= a.ProgressBest - Progress)
+        {
+            a.ProgressBest = rem;
+            a.NoProgress = 0;
+            a.Escalation = 0;
+            return;
+        }
+        a.NoProgress += dt;
+        switch (a.Escalation)
+        {
+            case 0 when a.NoProgress >= ReplanAfter:
+                a.Escalation = 1;
+                a.PlanAroundNeighbours = true;
+                RequestStallPlan(a);
+                break;
+            case 1 when a.NoProgress >= SideStepAfter:
+                a.Escalation = 2;
+                a.SideStep = FreeSide(i, a, pos, dir);
+                a.SideStepTime = a.SideStep == Vector2.Zero ? 0 : SideStepDuration;
+                break;
+            case 2 when a.NoProgress >= WalkThroughAfter:
+                a.Escalation = 3;
+                a.GhostTime = GhostDuration;
+                WalkThroughCount++;
+                break;
+            case 3 when a.GhostTime <= 0:
+                // still nowhere: start over
+                a.Escalation = 0;
+                a.NoProgress = 0;
+                a.ProgressBest = rem;
+                break;
+        }
+    }
+
+    static void RequestStallPlan(NavMeshAgent a)
+    {
+        if (a.ReplanCooldown > 0) return;
+        a.ReplanCooldown = ReplanInterval;
+        a.NeedsPlan = true;
+        a.StallPlan = true;
+    }
+
+    /// <summary>The side (right first) an agent can step to: clear of obstacles, and farther from the others.</summary>
+    Vector2 FreeSide(int i, NavMeshAgent a, Vector2 pos, Vector2 dir)
+    {
+        var right = new Vector2(dir.Y, -dir.X);
+        float r = SideRoom(i, a, pos, right), l = SideRoom(i, a, pos, -right);
+        if (r < 0 && l < 0) return Vector2.Zero; // walled in at both sides: nowhere to step to
+        return r >= l ? right : -right;
+    }
+
+    /// <summary>How much room there is at a body's width to one side: below 0 when an obstacle is there.</summary>
+    float SideRoom(int i, NavMeshAgent a, Vector2 pos, Vector2 side)
+    {
+        var probe = pos + side * (2 * a.radius + 0.1f);
+        if (!Clear(pos, probe)) return -1;
+        GatherNeighbours(i, pos);
+        float room = 2;
+        for (int k = 0; k < _nearCount; k++)
+        {
+            int j = _near[k];
+            room = MathF.Min(room, Vector2.Distance(probe, _pos[j]) - _agents[j].radius);
+        }
+        return MathF.Max(0, room);
     }
 
     static Vector2 XZ(Vector3 v) => new(v.X, v.Z);
@@ -253,7 +400,8 @@ public sealed class NavCrowd
     {
         a.velocity = Vector3.Zero;
         a.CurrentSpeed = 0;
-        a.StuckTime = 0;
+        a.ProgressReset = true;
+        a.SideStepTime = 0;
     }
 
     static void Turn(NavMeshAgent a, Transform t, Vector2 vel, float dt)
@@ -273,15 +421,31 @@ public sealed class NavCrowd
         return NavMeshAgent.DistanceXZ(p, c) + a.Suffix[a.Corner];
     }
 
-    void Plan(NavMeshAgent a, Vector3 pos)
+    void Plan(int i, NavMeshAgent a, Vector3 pos)
     {
         a.NeedsPlan = false;
         a.Retarget = false;
+        if (a.StallPlan) a.ProgressRebase = true;
+        else a.ProgressReset = true;
+        a.StallPlan = false;
         a.PlannedFor = a.destination;
         a.pathQueryCount++;
         _surface.PathQueryCount++;
         a.Corners.Clear();
-        a.HasPath = _surface.BuildPath(pos, a.destination, a.Corners, out a.Complete);
+        var at = new Vector2(pos.X, pos.Z);
+        if (a.PlanAroundNeighbours)
+        {
+            // stalled: those close by that hardly move count as standing, for this plan
+            a.PlanAroundNeighbours = false;
+            GatherNeighbours(i, at);
+            for (int k = 0; k < _nearCount; k++)
+            {
+                int j = _near[k];
+                if (_vel[j].LengthSquared() < 0.25f && Vector2.Distance(_pos[j], at) < 2f) _occupancy.AddForNextPlan(_pos[j], _agents[j].radius, j);
+            }
+        }
+        var cost = _occupancy.For(_grid, i, at, a.radius, new Vector2(a.destination.X, a.destination.Z), MathF.Max(0, a.stoppingDistance));
+        a.HasPath = _surface.BuildPath(pos, a.destination, a.Corners, out a.Complete, cost);
         a.Corner = 0;
         a.Arrived = false;
         ComputeSuffix(a);
@@ -312,8 +476,9 @@ public sealed class NavCrowd
     }
 
     /// <summary>
-    /// Steers sideways around agents it is about to meet (everyone passes on the same side, so
-    /// two agents head-on slip by each other) and away from agents it already overlaps.
+    /// Steers sideways around agents it is about to meet (head-on, everyone passes on the same
+    /// side, so two agents slip by each other, unless that side is walled or taken) and away
+    /// from agents it already overlaps.
     /// </summary>
     Vector2 Avoid(NavMeshAgent a, Vector2 p, Vector2 dir, float s, bool nearGoal)
     {
@@ -346,9 +511,28 @@ public sealed class NavCrowd
             lateral += (across > 0.02f * minD ? -1 : 1) * urgency;
         }
         lateral = Math.Clamp(lateral, -1.5f, 1.5f);
+        if (lateral != 0 && !SideOpen(p, side * MathF.Sign(lateral), a.radius))
+        {
+            // the way round is walled or taken: round the other side if that one is open
+            if (SideOpen(p, -side * MathF.Sign(lateral), a.radius)) lateral = -lateral;
+        }
         var steer = dir + side * lateral + push * 2;
         float len = steer.Length();
         return len < 1e-4f ? Vector2.Zero : steer / len * s;
+    }
+
+    /// <summary>Room to step aside: no obstacle, and no one standing there.</summary>
+    bool SideOpen(Vector2 p, Vector2 side, float radius)
+    {
+        var probe = p + side * (radius + 0.1f);
+        if (!Clear(p, probe)) return false;
+        for (int k = 0; k < _nearCount; k++)
+        {
+            int j = _near[k];
+            float r = radius + _agents[j].radius;
+            if (_standing[j] && Vector2.DistanceSquared(probe, _pos[j]) < r * r) return false;
+        }
+        return true;
     }
 
     /// <summary>A standing agent so near the path's end that keeping clear of it would keep this one from arriving.</summary>
@@ -389,6 +573,22 @@ public sealed class NavCrowd
             }
         }
         return target;
+    }
+
+    /// <summary>Whether the move ends closer to a standing neighbour than <see cref="Constrain"/> allows.</summary>
+    bool Encroaches(NavMeshAgent a, Vector2 from, Vector2 target, bool nearGoal)
+    {
+        for (int k = 0; k < _nearCount; k++)
+        {
+            int j = _near[k];
+            if (!_active[j]) continue;
+            if (!_standing[j] || (nearGoal && SettledAtGoal(a, j))) continue;
+            var pj = _pos[j];
+            float allowed = (a.radius + _agents[j].radius) * 0.5f;
+            float dn = Vector2.Distance(target, pj);
+            if (dn < allowed && dn < Vector2.Distance(from, pj) - 1e-4f) return true;
+        }
+        return false;
     }
 
     /// <summary>Keeps a move on walkable cells, sliding along a wall when the move itself is blocked; false when it could not move.</summary>

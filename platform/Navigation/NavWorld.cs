@@ -51,6 +51,10 @@ public sealed class NavWorld
 
     internal NavGrid Grid => _grid;
 
+    internal double Now => _scene.Time.time;
+
+    internal void FindCharacters(List<CharacterController> into) => _scene.FindObjectsOfType(into);
+
     // ------------------------------------------------------------------ settings
 
     /// <summary>Grid cell size in world units.</summary>
@@ -190,7 +194,7 @@ public sealed class NavWorld
         return BuildPath(from, to, corners, out bool complete) && complete;
     }
 
-    internal bool BuildPath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete)
+    internal bool BuildPath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete, CostLayer? cost = null)
     {
         EnsureBuilt();
         complete = false;
@@ -210,7 +214,7 @@ public sealed class NavWorld
         int gc = g.CellAt(goal.X, goal.Y);
         if (gc >= 0 && g.Walk[gc] != 0 && g.Region[gc] == region) complete = true;
         else if (!g.Nearest(goal.X, goal.Y, region, out _, out goal)) return corners.Count > 0;
-        _finder.FindPath(g, s, goal, y, corners);
+        _finder.FindPath(g, s, goal, y, corners, cost);
         return corners.Count > 0;
     }
 
