@@ -230,6 +230,7 @@ internal sealed class NavGrid
     /// True when the straight segment stays on walkable cells: every cell it touches, and both
     /// side cells where it passes exactly through a cell corner.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool LineOfSight(float ax, float az, float bx, float bz) => LineOfSight(ax, az, bx, bz, default(AnyCell));
 
     /// <summary>As <see cref="LineOfSight(float, float, float, float)"/>, also keeping to the cells the filter lets through.</summary>
@@ -262,6 +263,7 @@ internal sealed class NavGrid
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool Passable<TFilter>(int x, int z, TFilter filter) where TFilter : struct, ICellFilter =>
         (uint)x < (uint)W && (uint)z < (uint)H && Walk[z * W + x] != 0 && filter.Lets(z * W + x);
 
