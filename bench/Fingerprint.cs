@@ -17,14 +17,15 @@ public static class Fingerprint
         foreach (var built in new[] { true, false })
         {
             var options = new CasinoOptions { Seed = 7, FullyBuilt = built };
-            var scene = CasinoScene.Build(options);
+            using var scene = CasinoScene.Build(options);
             var player = new ScriptedPlayer(scene, options.Seed);
+            var runner = new FrameRunner(scene, player.Step);
             ulong h = 14695981039346656037;
             void Mix(ulong v) { h ^= v; h *= 1099511628211; }
             void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
             for (int sec = 1; sec <= seconds; sec++)
             {
-                for (int i = 0; i < 120; i++) { player.Step(); scene.Frame(1f / 120f); }
+                runner.Run(120);
                 var gm = scene.FindObjectOfType<GameManager>();
                 MixF(gm?.maxCash ?? 0);
                 Mix((ulong)(gm?.Level ?? 0));

@@ -41,61 +41,44 @@ public static class GameBench
 
     public static Figures Measure(string name, CasinoOptions options, int warmupSeconds, int seconds, bool profile = false)
     {
-        var scene = CasinoScene.Build(options);
+        using var scene = CasinoScene.Build(options);
         var map = CasinoMap.Of(scene);
         var player = new ScriptedPlayer(scene, options.Seed);
         Action drive = Wanderer ? Drivers.Wanderer(scene, options.Seed) : player.Step;
+        var runner = new FrameRunner(scene, drive, Dt);
         string floor = Floor(map);
-        for (int i = 0; i < warmupSeconds * 120; i++)
-        {
-            drive();
-            scene.Frame(Dt);
-        }
+        runner.Run(warmupSeconds * 120);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         FrameProfile? prof = profile ? new FrameProfile { PhasesOnly = !ByClass } : null;
         scene.Profile = prof;
         int frames = seconds * 120;
-        var times = new double[frames];
+        var meter = new FrameMeter(frames);
+        runner.Meter = meter;
         var slowest = new List<(double ms, long[] phases)>();
+        if (prof != null) runner.Presenter = IFramePresenter.Of(() => KeepSlowest(slowest, meter.LastStepMs, prof.LastFrame, frames / 100));
         int objectsStart = scene.LiveObjectCount;
         int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
         double scanMs = scene.Nav.ScanMilliseconds;
         long heapStart = GC.GetTotalMemory(false);
         long soldBefore = map.Books.ChipsSold;
         int pilesStart = ChipsInPiles(scene);
-        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var wall = Stopwatch.StartNew();
-        long playerTicks = 0, frameTicks = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long p0 = Stopwatch.GetTimestamp();
-            drive();
-            long t0 = Stopwatch.GetTimestamp();
-            scene.Frame(Dt);
-            long t1 = Stopwatch.GetTimestamp();
-            playerTicks += t0 - p0;
-            frameTicks += t1 - t0;
-            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            if (prof != null) KeepSlowest(slowest, times[i], prof.LastFrame, frames / 100);
-        }
-        wall.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        int gen0 = GC.CollectionCount(0) - g0, gen1 = GC.CollectionCount(1) - g1, gen2 = GC.CollectionCount(2) - g2;
+        meter.Start();
+        runner.Run(frames);
+        meter.Stop();
+        var m = meter.Figures();
         scene.Profile = null;
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");
         var books = map.Books.Check();
         if (!books.Ok) Console.Error.WriteLine($"{name}: the books do not balance: {books}");
         string play = string.Format(Inv, "{0} chips sold in {1} s by the player and the workers, chips in piles {2} -> {3}; level {4}; mean frame step {5:F1} µs, mean driver step {6:F1} µs",
             map.Books.ChipsSold - soldBefore, seconds, pilesStart, ChipsInPiles(scene), map.Manager.Level,
-            frameTicks * 1e6 / Stopwatch.Frequency / frames, playerTicks * 1e6 / Stopwatch.Frequency / frames);
+            m.Step.Mean * 1000, m.InputMeanMs * 1000);
         if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
-        Array.Sort(times);
-        return new Figures(name, seconds / wall.Elapsed.TotalSeconds,
-            times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames,
-            gen0, gen1, gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play);
+        return new Figures(name, seconds / m.WallSeconds,
+            m.Step.Median, m.Step.P99, m.Step.Max, m.BytesPerFrame,
+            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play);
     }
 
     /// <summary>What is open and working on the floor.</summary>
