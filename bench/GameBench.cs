@@ -22,7 +22,7 @@ public static class GameBench
 
     public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
         double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
-        string Floor, string Play);
+        string Floor, string Play, double CpuMsPerFrame, double ThreadCpuMsPerFrame);
 
     public static int Run(string[] args)
     {
@@ -78,7 +78,8 @@ public static class GameBench
         if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
         return new Figures(name, seconds / m.WallSeconds,
             m.Step.Median, m.Step.P99, m.Step.Max, m.BytesPerFrame,
-            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play);
+            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play,
+            m.ProcessCpuMsPerFrame, m.ThreadCpuMsPerFrame);
     }
 
     /// <summary>What is open and working on the floor.</summary>
@@ -146,19 +147,20 @@ public static class GameBench
     {
         foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
         Console.WriteLine();
-        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        // processor time: all threads from the process's clock (the runtime's own threads too), the game's from its thread clock
+        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
-            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F0} | {6}/{7}/{8} | {9}→{10} | {11:F1}→{12:F1} |",
-                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F0} | {8}/{9}/{10} | {11}→{12} | {13:F1}→{14:F1} |",
+                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
                 f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0));
         Console.WriteLine();
         var line = new System.Text.StringBuilder("BENCH game");
         foreach (var f in all)
         {
             string p = f.Name == "fully built" ? "" : "start_";
-            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1}",
-                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0));
+            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1} {0}cpu_ms_per_frame={11:F3} {0}thread_cpu_ms_per_frame={12:F3}",
+                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame));
         }
         Console.WriteLine(line.ToString());
     }

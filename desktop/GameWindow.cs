@@ -62,7 +62,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Native.WithoutNativeStderr(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "Casino Floor"));
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        Native.WithoutNativeStderr(() => Raylib.InitWindow(width, height, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened.");
@@ -96,7 +97,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     {
         var casino = _options.Casino;
         if (_options.Bench) casino = casino with { FullyBuilt = true };
-        return _options.Stress ? StressScene.Build(casino.Seed) : CasinoFloor.CasinoScene.Build(casino);
+        return _options.Stress ? StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
     }
 
     static Vector2 CanvasSize(out float scale)
@@ -193,33 +194,51 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         return 0;
     }
 
+    /// <summary>
+    /// The bench: frame times with the frame rate uncapped, then processor time per frame at the
+    /// game's 120 frames per second cap (what a player's machine spends).
+    /// </summary>
     int RunBench()
     {
-        Raylib.SetTargetFPS(0);
         const int warmup = 240;
         int frames = _options.Frames > 0 ? _options.Frames : DesktopOptions.DefaultBenchFrames;
         _runner.Input = ScriptedInput(9f);
+        Raylib.SetTargetFPS(0);
         _runner.Run(warmup);
-        var meter = new FrameMeter(frames);
-        _runner.Meter = meter;
         _countShapes = true;
-        meter.Start();
-        _runner.Run(frames);
-        meter.Stop();
+        var m = Measure(frames);
         _countShapes = false;
-        var m = meter.Figures();
+        Raylib.SetTargetFPS(120);
+        var capped = Measure(frames);
+        Raylib.SetTargetFPS(0);
+
         var ci = CultureInfo.InvariantCulture;
-        string scene = _options.Stress ? "stress floor" : "fully built casino";
+        string scene = _options.Stress ? $"stress floor of {_options.StressCrowd} customers" : "fully built casino";
         double med = m.Frame.Median;
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {m.Frames} frames after {warmup} warm-up, {_world.Objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
+        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
+        string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
+        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {_world.Objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
         _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
         _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
         _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
         // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
-        _out.WriteLine(string.Create(ci, $"processor time per frame, all threads: {m.ProcessCpuMsPerFrame:F2} ms"));
+        _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
+        _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
         _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} alloc_bytes_per_frame={m.BytesPerFrame:F0}"));
+        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
         return 0;
+    }
+
+    FrameFigures Measure(int frames)
+    {
+        var meter = new FrameMeter(frames);
+        _runner.Meter = meter;
+        meter.Start();
+        _runner.Run(frames);
+        meter.Stop();
+        _runner.Meter = null;
+        return meter.Figures();
     }
 
     // ------------------------------------------------------------------ presenting
