@@ -208,6 +208,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _countShapes = true;
         var m = Measure(frames);
         _countShapes = false;
+        int objects = _world.Objects;
         Raylib.SetTargetFPS(120);
         var capped = Measure(frames);
         Raylib.SetTargetFPS(0);
@@ -218,7 +219,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
         string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {_world.Objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
+        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
         _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
         _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
         _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
