@@ -33,7 +33,9 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
-    readonly Controls _controls = new(new RaylibInputDevice());
+    // every key, button and stick the window reads comes through this seam
+    readonly IInputDevice _devices = new RaylibInputDevice();
+    readonly Controls _controls;
     FrameRunner _runner = null!;
     Joystick? _joystick;
     bool _paused;
@@ -49,6 +51,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     {
         _options = options;
         _out = output;
+        _controls = new Controls(_devices);
     }
 
     public int Run()
@@ -132,20 +135,20 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _scene.ScreenSize = _canvas;
         _runner.Paused = _paused;
         if (!_paused) _controls.Update(_scene, scale, _canvas, FindJoystick());
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_devices.IsKeyPressed(KeyboardKey.F12))
             _shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
     }
 
     void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && _controls.AltDown()))
+        if (_devices.IsKeyPressed(KeyboardKey.F11) || (_devices.IsKeyPressed(KeyboardKey.Enter) && _controls.AltDown()))
             Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+        if (_devices.IsKeyPressed(KeyboardKey.Escape) || _devices.IsKeyPressed(KeyboardKey.P) || _devices.IsPadPressed(0, GamepadButton.MiddleRight))
         {
             _paused = !_paused;
             if (_paused) _controls.Release(_scene, FindJoystick());
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (_devices.IsKeyPressed(KeyboardKey.M))
         {
             _audio.Muted = !_audio.Muted;
         }
