@@ -38,14 +38,19 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     readonly Controls _controls;
     FrameRunner _runner = null!;
     Joystick? _joystick;
-    bool _paused;
     // what the presenter draws to: set by the input driver before the frame runs
     Vector2 _canvas;
     string? _shot;
+    // a hidden or minimised window: the frame is neither run nor drawn
+    bool _away;
     bool _countShapes;
     int _instances, _vertices, _calls, _culled;
+    readonly PauseState _pause = new();
     int _targetFps = -1;
     int _errorsShown;
+    LogPrinter? _logPrinter;
+    Screenshots _shots = null!;
+    bool _screenshotFailed;
 
     public GameWindow(DesktopOptions options, TextWriter output)
     {
@@ -73,19 +78,21 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        // the window library writes its own F12 capture where the program was started
+        _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         _audio = new SynthAudio();
         _audio.Open(_out);
         _font = GlyphFont.Load();
-        if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
+        if (_font.Notice != null) _out.WriteLine(_font.Notice);
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _ui = new CanvasDrawer(new Painter(_font));
 
         _scene = BuildScene();
         _scene.Audio = _audio;
-        if (_options.Log) _scene.Log.Sink = line => _out.WriteLine(line);
+        if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = _canvas = CanvasSize(out _);
         _scene.Begin();
         _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
@@ -125,7 +132,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _runner.RunWhileOpen();
     }
 
-    /// <summary>The real devices: the window's own keys, then (unless paused) the controls.</summary>
+    /// <summary>The real devices: the window's own keys, then (unless paused or away) the controls.</summary>
     void PlayerInput()
     {
         int want = _scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120;
@@ -133,10 +140,30 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         HostKeys();
         _canvas = CanvasSize(out float scale);
         _scene.ScreenSize = _canvas;
-        _runner.Paused = _paused;
-        if (!_paused) _controls.Update(_scene, scale, _canvas, FindJoystick());
-        if (_devices.IsKeyPressed(KeyboardKey.F12))
-            _shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        _away = WindowAway();
+        _runner.Paused = _away || _pause.Paused;
+        if (_away) return;
+        if (!_pause.Paused) _controls.Update(_scene, scale, _canvas, FindJoystick());
+        if (_devices.IsKeyPressed(KeyboardKey.F12)) _shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
+    }
+
+    /// <summary>
+    /// A hidden or minimised window pauses the game and its sound and only waits for events,
+    /// ten times a second, until it is shown again.
+    /// </summary>
+    bool WindowAway()
+    {
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (away != _pause.ByWindow)
+        {
+            _pause.SetByWindow(away);
+            _audio.Paused = away;
+            if (away) _controls.Release(_scene, FindJoystick());
+        }
+        if (!away) return false;
+        Raylib.WaitTime(0.1);
+        Raylib.PollInputEvents();
+        return true;
     }
 
     void HostKeys()
@@ -145,8 +172,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             Raylib.ToggleBorderlessWindowed();
         if (_devices.IsKeyPressed(KeyboardKey.Escape) || _devices.IsKeyPressed(KeyboardKey.P) || _devices.IsPadPressed(0, GamepadButton.MiddleRight))
         {
-            _paused = !_paused;
-            if (_paused) _controls.Release(_scene, FindJoystick());
+            _pause.ToggleByPlayer();
+            if (_pause.Paused) _controls.Release(_scene, FindJoystick());
         }
         if (_devices.IsKeyPressed(KeyboardKey.M))
         {
@@ -194,7 +221,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>
@@ -251,6 +278,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void IFramePresenter.Present(Scene scene)
     {
+        if (_away) return;
         ReportErrors();
         string? shot = _shot;
         _shot = null;
@@ -296,7 +324,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             Rlgl.DrawRenderBatchActive();
         }
         if (screenshot != null) SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        _shots.EndDrawing();
     }
 
     void DrawScene(Vector2 canvas)
@@ -316,21 +344,21 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
-        if (_paused) _ui.DrawPause(canvas);
+        if (_pause.Paused) _ui.DrawPause(canvas);
+        if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
     }
 
     void SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok = _shots.Save(path, Raylib.GetTime());
+        if (!ok) _screenshotFailed = true;
         _out.WriteLine(ok ? "screenshot: " + path : "screenshot could not be written: " + path);
     }
 
     public void Dispose()
     {
+        _logPrinter?.Dispose();
         _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
