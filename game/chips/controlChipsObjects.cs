@@ -91,13 +91,13 @@ public class controlChipsObjects : Behaviour
         _sold = true;
         Destroy(gameObject);
         if (isPlayerCollected) getUI();
-        else Pay(Scene, chipCost);
+        else Pay(Scene, chipCost, transform.position, gameObject);
     }
 
-    static void Pay(Scene scene, int value)
+    static void Pay(Scene scene, int value, Vector3 soldAt, GameObject chip)
     {
         var manager = scene.FindObjectOfType<GameManager>();
-        if (manager != null) manager.maxCash += value;
+        manager?.EarnChipSale(value, soldAt, chip);
     }
 
     internal void getUI()
@@ -105,10 +105,12 @@ public class controlChipsObjects : Behaviour
         AudioManager?.source?.PlayOneShot(AudioManager.chipRoCash);
         var scene = Scene;
         int value = chipCost;
+        var soldAt = transform.position;
+        var chip = gameObject;
         var money = controlMoney.Alive() ? controlMoney : null;
         if (money == null || money.CashUI.Count == 0)
         {
-            Pay(scene, value);
+            Pay(scene, value, soldAt, chip);
             return;
         }
         var note = money.CashUI[money.CashUI.Count - 1];
@@ -116,7 +118,7 @@ public class controlChipsObjects : Behaviour
         if (!note.Alive())
         {
             // a lost note would take the value with it
-            Pay(scene, value);
+            Pay(scene, value, soldAt, chip);
             return;
         }
         note.gameObject.SetActive(true);
@@ -127,7 +129,7 @@ public class controlChipsObjects : Behaviour
         {
             note.gameObject.SetActive(false);
             money.CashUI.Add(note);
-            Pay(scene, value);
+            Pay(scene, value, soldAt, chip);
         });
     }
 }
