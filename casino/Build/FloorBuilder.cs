@@ -223,8 +223,6 @@ internal sealed class FloorBuilder
         });
 
         var gmObj = _s.CreateObject("GameManager");
-        // the probe's frame step must come right before the manager's
-        var probe = gmObj.AddComponent(new CashProbe { books = books });
         _gm = gmObj.AddComponent(new GameManager
         {
             maxCash = StartBalance,
@@ -244,19 +242,14 @@ internal sealed class FloorBuilder
             LockedSection = hud.LockedBanner,
             StaffHIreAmount = FirstHirePrice,
         });
-        probe.manager = _gm;
         _map.Manager = _gm;
         _map.StartHirePrice = FirstHirePrice;
 
-        hud.LevelUp.AddListener(books.BeforeLevelUp);
         hud.LevelUp.AddListener(_gm.UpgradeLevel);
-        hud.LevelUp.AddListener(books.AfterLevelUp);
         _map.LevelUpButton = hud.LevelUp;
 
         var bonus = _s.CreateObject("Bonus").AddComponent(new BonusOffer { button = hud.Bonus });
-        hud.Bonus.AddListener(books.BeforeBonus);
         hud.Bonus.AddListener(_gm.addReward);
-        hud.Bonus.AddListener(books.AfterBonus);
         hud.Bonus.AddListener(bonus.Claimed);
         hud.Bonus.gameObject.SetActive(false);
         _map.BonusButton = hud.Bonus;
@@ -287,12 +280,10 @@ internal sealed class FloorBuilder
     void Notes()
     {
         // the notes fly over everything, so they come last on the canvas, beside the two markers
-        var books = _map.Books;
         for (int i = 0; i < CashNotes; i++)
         {
             var note = _ui.Node("CashNote", _ui.Canvas.transform, 640, 360);
             note.AddComponent(new Image { Size = new Vector2(46, 26), color = Color.Hex(0x43A047), cornerRadius = 5, icon = "cash" });
-            note.AddComponent(new NoteWatch { books = books });
             note.SetActive(false);
             _map.Money.CashUI.Add(note.transform);
             _map.CashNotes.Add(note.transform);

@@ -22,12 +22,14 @@ public class controlChipsObjects : Behaviour
 
     Rigidbody? _body;
     Collider? _collider;
-    bool _sold;
+    bool _sold, _made;
 
     public override void Start()
     {
         AudioManager = FindObjectOfType<AudioManager>();
         if (section != null && !section.chips.Contains(gameObject)) section.chips.Add(gameObject);
+        _made = true;
+        section?.Report(this, ChipFate.Made);
         controlMoney = FindObjectOfType<controlMoneyUI>();
         _body = GetComponent<Rigidbody>();
         _collider = GetComponent<Collider>();
@@ -57,6 +59,7 @@ public class controlChipsObjects : Behaviour
     {
         // readers of the section's list never meet a dead chip
         section?.chips.Remove(gameObject);
+        if (_made && !_sold) section?.Report(this, ChipFate.DestroyedUnsold);
     }
 
     public void moveObject()
@@ -90,6 +93,8 @@ public class controlChipsObjects : Behaviour
         if (_sold) return;
         _sold = true;
         Destroy(gameObject);
+        // the sale is told before its value is paid
+        section?.Report(this, ChipFate.Sold);
         if (isPlayerCollected) getUI();
         else Pay(Scene, chipCost, transform.position, gameObject);
     }
