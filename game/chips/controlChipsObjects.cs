@@ -62,6 +62,41 @@ public class controlChipsObjects : Behaviour
         if (_made && !_sold) section?.Report(this, ChipFate.DestroyedUnsold);
     }
 
+    // ------------------------------------------------------------ what piles, carriers and workers ask of a chip
+    // Each sets the fields the rules name and nothing else; none refuses: a new flight may start
+    // mid-flight, a chip may be re-arranged where it is, and a claimed chip may be stacked by anyone.
+
+    /// <summary>Flies to <paramref name="end"/>, in its parent's coordinates (the world's without a parent).</summary>
+    public void FlyTo(Vector3 end)
+    {
+        EndPosition = end;
+        isMove = true;
+    }
+
+    /// <summary>Flies to the end point it already has.</summary>
+    public void Fly() => isMove = true;
+
+    /// <summary>A new end point, without starting or stopping a flight.</summary>
+    public void Retarget(Vector3 end) => EndPosition = end;
+
+    /// <summary>Put on a carried stack: flies to <paramref name="slot"/>, leaves the loose chips, pays through a note when sold.</summary>
+    public void PutOnStack(Vector3 slot)
+    {
+        EndPosition = slot;
+        MarkPlayerCollected();
+        MarkStacked();
+        isMove = true;
+    }
+
+    /// <summary>Rides on a carried stack: it leaves its section's list of loose chips by its next frame step.</summary>
+    public void MarkStacked() => isStacked = true;
+
+    /// <summary>Chosen by a staff worker as its target; kept out of the loose chips for good.</summary>
+    public void Claim() => isOccupied = true;
+
+    /// <summary>Carried by the player or a worker: its sale pays through a cash note.</summary>
+    public void MarkPlayerCollected() => isPlayerCollected = true;
+
     public void moveObject()
     {
         if (!isMove) return;

@@ -96,17 +96,15 @@ internal sealed class CarriedStack
         if (!top.Alive() || (n >= 2 && !cart[n - 2].Alive())) return;
         var chip = top.GetComponent<controlChipsObjects>();
         if (chip == null) return;
-        if (n == 1) chip.EndPosition = bottom;
-        else
+        Vector3 slot = bottom;
+        if (n >= 2)
         {
             var below = cart[n - 2].GetComponent<controlChipsObjects>();
             if (below == null) return;
             var e = below.EndPosition;
-            chip.EndPosition = new Vector3(e.X, e.Y + Spacing, e.Z);
+            slot = new Vector3(e.X, e.Y + Spacing, e.Z);
         }
-        chip.isPlayerCollected = true;
-        chip.isStacked = true;
-        chip.isMove = true;
+        chip.PutOnStack(slot);
     }
 
     /// <summary>
@@ -120,11 +118,7 @@ internal sealed class CarriedStack
         var top = cart[^1];
         top.transform.SetParent(null, true);
         var chip = top.GetComponent<controlChipsObjects>();
-        if (chip != null && target != null)
-        {
-            chip.EndPosition = target.position;
-            chip.isMove = true;
-        }
+        if (chip != null && target != null) chip.FlyTo(target.position);
         cart.RemoveAt(cart.Count - 1);
         return true;
     }

@@ -102,7 +102,7 @@ public class controlStaff : Behaviour
         for (int i = 0; i <= Cart.Count - 1; i++)
         {
             if (!Cart[i].Alive()) Cart.RemoveAt(i);
-            if (i < Cart.Count && Cart[i].Alive() && Cart[i].GetComponent<controlChipsObjects>() is { } chip) chip.isStacked = true;
+            if (i < Cart.Count && Cart[i].Alive() && Cart[i].GetComponent<controlChipsObjects>() is { } chip) chip.MarkStacked();
         }
     }
 }
