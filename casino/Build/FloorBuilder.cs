@@ -578,9 +578,13 @@ internal sealed class FloorBuilder
 
     void Vault(Transform parent)
     {
-        var vault = Parts.Obj(_s, "Vault", parent, new Vector3(0, 1, -8.5f));
+        // a low volume over the vault's floor, from just under it; the volume's own point, where the
+        // player's released chips fly, lies inside it to the side of where one stands to sell, so the
+        // camera sees the chips stream off the column sideways rather than behind the body
+        const float bottom = -0.1f;
+        var vault = Parts.Obj(_s, "Vault", parent, new Vector3(1.6f, (bottom + VaultTop) / 2, -8.2f));
         vault.tag = "Vault";
-        Parts.Volume(vault, new Vector3(0, 0.5f, 0), new Vector3(4, 3, 4));
+        Parts.Volume(vault, new Vector3(-1.6f, 0, -0.3f), new Vector3(4, VaultTop - bottom, 4));
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
@@ -592,7 +596,8 @@ internal sealed class FloorBuilder
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
-        _map.VaultSpot = Point("Vault Spot", parent, 0, -8.6f);
+        // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
+        _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
 
         // the hint's arrow points down at the vault; it is shown by the hint only
