@@ -108,6 +108,27 @@ internal sealed class CarriedStack
     }
 
     /// <summary>
+    /// After dead entries were dropped from under live chips: every live chip is sent down to its
+    /// place counted from the bottom, so the column closes up on the carrying point instead of
+    /// riding on where the lost chips were.
+    /// </summary>
+    internal static void Settle(List<GameObject> cart, Vector3 bottom)
+    {
+        var slot = bottom;
+        foreach (var c in cart)
+        {
+            if (!c.Alive() || c.GetComponent<controlChipsObjects>() is not { } chip) continue;
+            if (chip.EndPosition != slot)
+            {
+                // a chip still on its way only gets the new end point; one in place flies down to it
+                if (chip.isMove) chip.Retarget(slot);
+                else chip.FlyTo(slot);
+            }
+            slot = new Vector3(slot.X, slot.Y + Spacing, slot.Z);
+        }
+    }
+
+    /// <summary>
     /// Lets the highest live chip go towards <paramref name="target"/> (in world space), skipping
     /// dead entries on top; false when no live chip was left to release.
     /// </summary>
