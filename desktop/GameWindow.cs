@@ -338,7 +338,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             var viewProj = Projection.ViewProjection(cam, canvas);
             var eye = cam.transform.position;
             _batcher.Clear();
-            _batcher.SetFrustum(viewProj);
+            _batcher.SetFrustum(viewProj, eye);
             _world.Collect(_scene, eye);
             _batcher.Draw(viewProj, eye, Light);
             _ui.DrawWorld(_world.WorldUi, viewProj);

@@ -134,6 +134,11 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
     sealed class Batch
     {
         public ShapeInstance[] Items = new ShapeInstance[256];
+        /// <summary>
+        /// Distance squared from the eye over the queue index: opaque shapes front to back, and
+        /// shapes at the same distance (a screen on its frame) in the order they were queued.
+        /// </summary>
+        public long[] Keys = new long[256];
         public int Count;
         public uint Vao;
         public uint InstanceVbo;
@@ -142,6 +147,11 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
 
     readonly Batch[] _opaque = new Batch[ShapeCount];
     readonly Batch[] _translucent = new Batch[ShapeCount];
+    // the floor, walls and other big opaque shapes: drawn after the rest, so that the pixels
+    // the nearer shapes already cover fail the depth test instead of being filled twice
+    readonly Batch[] _big = new Batch[ShapeCount];
+    /// <summary>A shape whose bounding sphere is wider than this (metres) is drawn last.</summary>
+    public const float BigRadius = 2.5f;
     readonly uint[] _meshVbo = new uint[ShapeCount];
     readonly uint[] _meshEbo = new uint[ShapeCount];
     readonly int[] _indexCount = new int[ShapeCount];
@@ -182,6 +192,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
             UploadMesh(s, mesh);
             _opaque[s] = NewBatch(s);
             _translucent[s] = NewBatch(s);
+            _big[s] = NewBatch(s);
         }
     }
 
@@ -245,15 +256,18 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         {
             _opaque[s].Count = 0;
             _translucent[s].Count = 0;
+            _big[s].Count = 0;
         }
     }
 
     readonly Vector4[] _planes = new Vector4[6];
     bool _cull;
+    Vector3 _eye;
 
     /// <summary>Shapes wholly outside this view-projection's frustum are dropped before the GPU sees them.</summary>
-    public void SetFrustum(in Matrix4x4 viewProj)
+    public void SetFrustum(in Matrix4x4 viewProj, Vector3 eye)
     {
+        _eye = eye;
         var c1 = new Vector4(viewProj.M11, viewProj.M21, viewProj.M31, viewProj.M41);
         var c2 = new Vector4(viewProj.M12, viewProj.M22, viewProj.M32, viewProj.M42);
         var c3 = new Vector4(viewProj.M13, viewProj.M23, viewProj.M33, viewProj.M43);
@@ -272,12 +286,16 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
 
     public int Culled { get; private set; }
 
-    bool Visible(in Matrix4x4 m)
+    /// <summary>Radius of the bounding sphere of the unit box under the model matrix.</summary>
+    static float Radius(in Matrix4x4 m)
+    {
+        float r2 = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return 0.5f * MathF.Sqrt(r2);
+    }
+
+    bool Visible(in Matrix4x4 m, float r)
     {
         if (!_cull) return true;
-        // bounding sphere of the unit box under the model matrix
-        float r2 = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 + m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 + m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        float r = 0.5f * MathF.Sqrt(r2);
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];
@@ -291,9 +309,16 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
     {
         int s = (int)shape;
         if ((uint)s >= ShapeCount) return;
-        if (!Visible(model)) { Culled++; return; }
-        var b = color.W < 0.999f ? _translucent[s] : _opaque[s];
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        float r = Radius(model);
+        if (!Visible(model, r)) { Culled++; return; }
+        var b = color.W < 0.999f ? _translucent[s] : r > BigRadius ? _big[s] : _opaque[s];
+        if (b.Count == b.Items.Length)
+        {
+            Array.Resize(ref b.Items, b.Items.Length * 2);
+            Array.Resize(ref b.Keys, b.Items.Length);
+        }
+        // a positive float's bits order like the float itself
+        b.Keys[b.Count] = ((long)BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(model.Translation, _eye)) << 24) | (uint)b.Count;
         ref var it = ref b.Items[b.Count++];
         it.Model = model;
         it.Color = color;
@@ -305,7 +330,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         get
         {
             int n = 0;
-            for (int s = 0; s < ShapeCount; s++) n += _opaque[s].Count + _translucent[s].Count;
+            for (int s = 0; s < ShapeCount; s++) n += _opaque[s].Count + _translucent[s].Count + _big[s].Count;
             return n;
         }
     }
@@ -324,10 +349,15 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         // the engine's world is left-handed: outward faces wind clockwise on screen
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
+        // opaque shapes front to back, the big ones last: what is hidden is never filled
         Use(_plain, vp, eye, light);
-        for (int s = 0; s < ShapeCount; s++) if (s != (int)Shape.Chip) DrawBatch(s, _opaque[s]);
+        for (int s = 0; s < ShapeCount; s++) if (s != (int)Shape.Chip) DrawBatch(s, Sorted(_opaque[s]));
         Use(_chip, vp, eye, light);
-        DrawBatch((int)Shape.Chip, _opaque[(int)Shape.Chip]);
+        DrawBatch((int)Shape.Chip, Sorted(_opaque[(int)Shape.Chip]));
+        DrawBatch((int)Shape.Chip, Sorted(_big[(int)Shape.Chip]));
+        Use(_plain, vp, eye, light);
+        for (int s = 0; s < ShapeCount; s++) if (s != (int)Shape.Chip) DrawBatch(s, Sorted(_big[s]));
+        Use(_chip, vp, eye, light);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawBatch((int)Shape.Chip, _translucent[(int)Shape.Chip]);
@@ -337,6 +367,12 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+    }
+
+    static Batch Sorted(Batch b)
+    {
+        if (b.Count > 1) Array.Sort(b.Keys, b.Items, 0, b.Count);
+        return b;
     }
 
     void Use(Program p, in Matrix4x4 viewProjTransposed, Vector3 eye, in Lighting light)
