@@ -33,6 +33,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
+    CanvasBatch _canvasBatch = null!;
     // every key, button and stick the window reads comes through this seam
     readonly IInputDevice _devices = new RaylibInputDevice();
     readonly Controls _controls;
@@ -88,7 +89,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_font.Notice != null) _out.WriteLine(_font.Notice);
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
-        _ui = new CanvasDrawer(new Painter(_font));
+        _canvasBatch = new CanvasBatch();
+        _ui = new CanvasDrawer(new Painter(_font, _canvasBatch));
         _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
@@ -365,6 +367,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
+        _canvasBatch?.Dispose();
         _font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

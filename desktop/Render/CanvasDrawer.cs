@@ -77,15 +77,49 @@ public sealed class CanvasDrawer
         for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
     }
 
+    // the joystick's base and knob, built round the origin once and moved where they are drawn
+    CanvasVertex[] _joyBase = [], _joyKnob = [];
+    int _joyBaseCount, _joyKnobCount;
+    float _joyRadius = float.NaN, _joyAlpha = float.NaN;
+
     public void DrawJoystick(Joystick j)
     {
         if (!j.Pressed) return;
         float r = j.Radius;
         var o = j.Origin;
+        var k = j.Knob;
+        if (r != _joyRadius || _p.Alpha != _joyAlpha || _p.Transform != Matrix4x4.Identity)
+        {
+            int mark = _p.Mark;
+            _p.Circle(0, 0, r + 6, new PColor(0, 0, 0, 0.18f));
+            _p.Circle(0, 0, r, new PColor(1, 1, 1, 0.16f));
+            _p.Ring(0, 0, r - 3, r, 0, 360, new PColor(1, 1, 1, 0.55f));
+            bool kept = _p.Keep(mark, ref _joyBase, out _joyBaseCount);
+            int knob = _p.Mark;
+            _p.Circle(0, -3, r * 0.46f, new PColor(0, 0, 0, 0.25f));
+            _p.Circle(0, 0, r * 0.46f, new PColor(1f, 0.86f, 0.45f, 0.92f));
+            _p.Circle(0, r * 0.06f, r * 0.34f, new PColor(1f, 0.93f, 0.66f, 0.95f));
+            kept &= _p.Keep(knob, ref _joyKnob, out _joyKnobCount);
+            // this once drawn at the origin: drawn again below where it belongs
+            _p.Unwind(mark);
+            bool plain = _p.Transform == Matrix4x4.Identity;
+            _joyRadius = kept && plain ? r : float.NaN;
+            _joyAlpha = _p.Alpha;
+            if (!kept || !plain)
+            {
+                DrawJoystickShapes(r, o, k);
+                return;
+            }
+        }
+        _p.Stamp(_joyBase, _joyBaseCount, o.X, o.Y);
+        _p.Stamp(_joyKnob, _joyKnobCount, k.X, k.Y);
+    }
+
+    void DrawJoystickShapes(float r, Vector2 o, Vector2 k)
+    {
         _p.Circle(o.X, o.Y, r + 6, new PColor(0, 0, 0, 0.18f));
         _p.Circle(o.X, o.Y, r, new PColor(1, 1, 1, 0.16f));
         _p.Ring(o.X, o.Y, r - 3, r, 0, 360, new PColor(1, 1, 1, 0.55f));
-        var k = j.Knob;
         _p.Circle(k.X, k.Y - 3, r * 0.46f, new PColor(0, 0, 0, 0.25f));
         _p.Circle(k.X, k.Y, r * 0.46f, new PColor(1f, 0.86f, 0.45f, 0.92f));
         _p.Circle(k.X, k.Y + r * 0.06f, r * 0.34f, new PColor(1f, 0.93f, 0.66f, 0.95f));
@@ -108,7 +142,7 @@ public sealed class CanvasDrawer
             _p.Transform = Matrix4x4.CreateTranslation(0, 0, -0.002f) * it.World;
             DrawElement(e, 0, 0, e.Size.X, e.Size.Y, 1f, false);
         }
-        _p.End();
+        _p.Flush();
         Raylib_cs.Rlgl.EnableDepthMask();
         Raylib_cs.Rlgl.DisableDepthTest();
         _p.Transform = Matrix4x4.Identity;

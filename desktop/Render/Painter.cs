@@ -5,51 +5,71 @@ using PColor = Platform.Color;
 namespace Desktop.Render;
 
 /// <summary>
-/// Immediate drawing of flat interface shapes and text through Raylib's batch, in a plane given by
-/// <see cref="Transform"/> (identity: canvas pixels; an object's world matrix: that object's
-/// local xy plane). Everything samples the one glyph texture, so a whole pass is a few draw calls.
+/// Flat interface shapes and text, written as quads into the <see cref="CanvasBatch"/>, in a plane
+/// given by <see cref="Transform"/> (identity: canvas pixels; an object's world matrix: that
+/// object's local xy plane). Everything samples the one glyph texture, so a pass is one draw call.
 /// </summary>
 public sealed class Painter
 {
     readonly GlyphFont _font;
+    readonly CanvasBatch _batch;
     /// <summary>Maps plane points (x, y, 0) to the space of the current projection.</summary>
     public Matrix4x4 Transform = Matrix4x4.Identity;
     /// <summary>Multiplies every colour's alpha (panel fades, pause overlay).</summary>
     public float Alpha = 1f;
+    uint _color;
+    bool _firstPass = true;
 
     public GlyphFont Font => _font;
+    public CanvasBatch Batch => _batch;
 
-    public Painter(GlyphFont font) => _font = font;
+    public Painter(GlyphFont font, CanvasBatch batch)
+    {
+        _font = font;
+        _batch = batch;
+    }
 
     /// <summary>Starts a pass drawn with this projection (engine convention, row vectors).</summary>
     public void Begin(in Matrix4x4 projection)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _batch.Flush();
+        if (_firstPass) _batch.NewFrame();
+        _firstPass = false;
+        _batch.SetPass(projection, _font.Texture.Id);
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
-        Rlgl.SetTexture(_font.Texture.Id);
         Transform = Matrix4x4.Identity;
         Alpha = 1f;
     }
 
-    public void End()
+    /// <summary>Draws the pass.</summary>
+    public void Flush()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        _batch.Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
-    void Vertex(float x, float y)
+    /// <summary>Draws the pass; the next <see cref="Begin"/> starts a new frame.</summary>
+    public void End()
+    {
+        Flush();
+        _firstPass = true;
+    }
+
+    void Put(ref CanvasVertex q, float x, float y, float u, float v)
     {
         ref readonly var m = ref Transform;
-        Rlgl.Vertex3f(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42, x * m.M13 + y * m.M23 + m.M43);
+        q.X = x * m.M11 + y * m.M21 + m.M41;
+        q.Y = x * m.M12 + y * m.M22 + m.M42;
+        q.Z = x * m.M13 + y * m.M23 + m.M43;
+        q.U = u;
+        q.V = v;
+        q.Color = _color;
     }
 
     void SetColor(PColor c)
     {
-        Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a * Alpha));
+        _color = B(c.r) | (uint)B(c.g) << 8 | (uint)B(c.b) << 16 | (uint)B(c.a * Alpha) << 24;
     }
 
     static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
@@ -58,25 +78,13 @@ public sealed class Painter
     public void Rect(float x0, float y0, float x1, float y1, PColor c)
     {
         if (x1 <= x0 || y1 <= y0 || c.a * Alpha <= 0.002f) return;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
         SetColor(c);
         var w = _font.WhiteUv;
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(x0, y0);
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(x1, y0);
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(x1, y1);
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(x0, y1);
-        Rlgl.End();
-    }
-
-    /// <summary>A filled triangle fan wedge (drawn as a degenerate quad).</summary>
-    void Tri(float ax, float ay, float bx, float by, float cx, float cy)
-    {
-        var w = _font.WhiteUv;
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(ax, ay);
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(bx, by);
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(cx, cy);
-        Rlgl.TexCoord2f(w.X, w.Y); Vertex(cx, cy);
+        var q = _batch.Reserve(4);
+        Put(ref q[0], x0, y0, w.X, w.Y);
+        Put(ref q[1], x1, y0, w.X, w.Y);
+        Put(ref q[2], x1, y1, w.X, w.Y);
+        Put(ref q[3], x0, y1, w.X, w.Y);
     }
 
     /// <summary>A rectangle with rounded corners, centred on (cx, cy).</summary>
@@ -95,24 +103,26 @@ public sealed class Painter
         Wedge(x1 - r, y0 + r, r, 270, 360, seg, c);
     }
 
-    /// <summary>A circular sector, angles in degrees counter-clockwise from +x (y up).</summary>
+    /// <summary>A circular sector, angles in degrees counter-clockwise from +x (y up); each segment a degenerate quad.</summary>
     public void Wedge(float cx, float cy, float r, float fromDeg, float toDeg, int segments, PColor c)
     {
         if (r <= 0 || toDeg <= fromDeg || c.a * Alpha <= 0.002f) return;
-        Rlgl.CheckRenderBatchLimit(segments * 4);
-        Rlgl.Begin(DrawMode.Quads);
         SetColor(c);
+        var w = _font.WhiteUv;
+        var q = _batch.Reserve(segments * 4);
         float step = (toDeg - fromDeg) / segments * (MathF.PI / 180f);
         float a = fromDeg * (MathF.PI / 180f);
         float px = cx + MathF.Cos(a) * r, py = cy + MathF.Sin(a) * r;
-        for (int i = 0; i < segments; i++)
+        for (int i = 0, k = 0; i < segments; i++, k += 4)
         {
             a += step;
             float nx = cx + MathF.Cos(a) * r, ny = cy + MathF.Sin(a) * r;
-            Tri(cx, cy, px, py, nx, ny);
+            Put(ref q[k], cx, cy, w.X, w.Y);
+            Put(ref q[k + 1], px, py, w.X, w.Y);
+            Put(ref q[k + 2], nx, ny, w.X, w.Y);
+            Put(ref q[k + 3], nx, ny, w.X, w.Y);
             px = nx; py = ny;
         }
-        Rlgl.End();
     }
 
     public void Circle(float cx, float cy, float r, PColor c) => Wedge(cx, cy, r, 0, 360, Segments(r), c);
@@ -122,22 +132,53 @@ public sealed class Painter
     {
         if (outer <= inner || toDeg <= fromDeg || c.a * Alpha <= 0.002f) return;
         int segments = Math.Max(4, (int)(Segments(outer) * (toDeg - fromDeg) / 360f));
-        Rlgl.CheckRenderBatchLimit(segments * 4);
-        Rlgl.Begin(DrawMode.Quads);
         SetColor(c);
         var w = _font.WhiteUv;
+        var q = _batch.Reserve(segments * 4);
         float step = (toDeg - fromDeg) / segments * (MathF.PI / 180f);
         float a = fromDeg * (MathF.PI / 180f);
-        for (int i = 0; i < segments; i++)
+        for (int i = 0, k = 0; i < segments; i++, k += 4)
         {
             float ca = MathF.Cos(a), sa = MathF.Sin(a), cb = MathF.Cos(a + step), sb = MathF.Sin(a + step);
-            Rlgl.TexCoord2f(w.X, w.Y); Vertex(cx + ca * inner, cy + sa * inner);
-            Rlgl.TexCoord2f(w.X, w.Y); Vertex(cx + ca * outer, cy + sa * outer);
-            Rlgl.TexCoord2f(w.X, w.Y); Vertex(cx + cb * outer, cy + sb * outer);
-            Rlgl.TexCoord2f(w.X, w.Y); Vertex(cx + cb * inner, cy + sb * inner);
+            Put(ref q[k], cx + ca * inner, cy + sa * inner, w.X, w.Y);
+            Put(ref q[k + 1], cx + ca * outer, cy + sa * outer, w.X, w.Y);
+            Put(ref q[k + 2], cx + cb * outer, cy + sb * outer, w.X, w.Y);
+            Put(ref q[k + 3], cx + cb * inner, cy + sb * inner, w.X, w.Y);
             a += step;
         }
-        Rlgl.End();
+    }
+
+    /// <summary>Where the next shape's corners start, for keeping geometry (see <see cref="Stamp"/>).</summary>
+    public int Mark => _batch.Count;
+
+    /// <summary>
+    /// Copies the corners drawn since <paramref name="mark"/> into <paramref name="kept"/>; false
+    /// when the buffer started again in between (keep them another time).
+    /// </summary>
+    public bool Keep(int mark, ref CanvasVertex[] kept, out int count)
+    {
+        count = _batch.Count - mark;
+        if (count <= 0) { count = 0; return false; }
+        if (kept.Length < count) kept = new CanvasVertex[count];
+        Array.Copy(_batch.Vertices, mark, kept, 0, count);
+        return true;
+    }
+
+    /// <summary>Drops the corners written since <paramref name="mark"/> (not yet drawn).</summary>
+    public void Unwind(int mark) => _batch.Unwind(mark);
+
+    /// <summary>Draws kept canvas-pixel corners moved by (dx, dy).</summary>
+    public void Stamp(CanvasVertex[] kept, int count, float dx, float dy)
+    {
+        var q = _batch.Reserve(count);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var s = ref kept[i];
+            ref var d = ref q[i];
+            d = s;
+            d.X = s.X + dx;
+            d.Y = s.Y + dy;
+        }
     }
 
     static int Segments(float r) => Math.Clamp((int)(r * 0.8f), 16, 48);
@@ -189,7 +230,6 @@ public sealed class Painter
         int lines = LineCount(text);
         float top = cy + (lines - 1) * lineHeight * 0.5f + size * _font.CapCenter;
         int start = 0;
-        Rlgl.Begin(DrawMode.Quads);
         SetColor(c);
         for (int line = 0; line < lines; line++)
         {
@@ -210,17 +250,16 @@ public sealed class Painter
                 float gx1 = gx0 + g.Width * scale, gy0 = gy1 - g.Height * scale;
                 if (g.Width > 0)
                 {
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.TexCoord2f(g.U0, g.V1); Vertex(gx0, gy0);
-                    Rlgl.TexCoord2f(g.U1, g.V1); Vertex(gx1, gy0);
-                    Rlgl.TexCoord2f(g.U1, g.V0); Vertex(gx1, gy1);
-                    Rlgl.TexCoord2f(g.U0, g.V0); Vertex(gx0, gy1);
+                    var q = _batch.Reserve(4);
+                    Put(ref q[0], gx0, gy0, g.U0, g.V1);
+                    Put(ref q[1], gx1, gy0, g.U1, g.V1);
+                    Put(ref q[2], gx1, gy1, g.U1, g.V0);
+                    Put(ref q[3], gx0, gy1, g.U0, g.V0);
                 }
                 x += g.Advance * scale;
             }
             top -= lineHeight;
             start = end + 1;
         }
-        Rlgl.End();
     }
 }
