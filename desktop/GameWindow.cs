@@ -52,6 +52,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     LogPrinter? _logPrinter;
     Screenshots _shots = null!;
     bool _screenshotFailed;
+    string? _renderer;
 
     public GameWindow(DesktopOptions options, TextWriter output)
     {
@@ -69,6 +70,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         }
         // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
+        int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount);
+        if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
@@ -79,6 +82,9 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        _renderer = Native.GlRenderer();
+        // on a GPU the count means nothing; taken back so that programs started from here do not inherit it
+        if (rasterThreads != null && !RasterThreads.IsSoftware(_renderer)) Native.UnsetEnv(RasterThreads.Variable);
         // the window library writes its own F12 capture where the program was started
         _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -254,6 +260,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
         string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
         _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
+        string threads = Environment.GetEnvironmentVariable(RasterThreads.Variable) ?? "driver's choice";
+        _out.WriteLine($"renderer: {_renderer ?? "unknown"}; rasterizer threads: {(RasterThreads.IsSoftware(_renderer) ? threads : "n/a")}");
         _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
         _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
         _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));

@@ -52,6 +52,21 @@ internal static partial class Native
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void glClear(uint mask);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial nint glGetString(uint name);
+
+    /// <summary>The GL renderer's name (GL_RENDERER), or null when it cannot be read.</summary>
+    public static string? GlRenderer()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            nint p = glGetString(0x1F01);
+            return p == 0 ? null : Marshal.PtrToStringUTF8(p);
+        }
+        catch (Exception) { return null; }
+    }
+
     static bool _noGlClear;
 
     /// <summary>
@@ -95,6 +110,18 @@ internal static partial class Native
             _probeDisplay = ((delegate* unmanaged<byte*, nint>)open)(null);
         }
         return _probeDisplay != 0;
+    }
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    /// <summary>Removes a variable from the C library's environment and .NET's.</summary>
+    public static void UnsetEnv(string name)
+    {
+        Environment.SetEnvironmentVariable(name, null);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try { unsetenv(name); }
+        catch (Exception) { /* no libc: nothing to tell the native side */ }
     }
 
     /// <summary>Sets a variable in the C library's environment as well as .NET's (Mesa reads the former).</summary>

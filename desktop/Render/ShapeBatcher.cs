@@ -317,8 +317,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
             Array.Resize(ref b.Items, b.Items.Length * 2);
             Array.Resize(ref b.Keys, b.Items.Length);
         }
-        // a positive float's bits order like the float itself
-        b.Keys[b.Count] = ((long)BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(model.Translation, _eye)) << 24) | (uint)b.Count;
+        b.Keys[b.Count] = OrderKey(Vector3.DistanceSquared(model.Translation, _eye), b.Count);
         ref var it = ref b.Items[b.Count++];
         it.Model = model;
         it.Color = color;
@@ -368,6 +367,13 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
+
+    /// <summary>
+    /// Sorts nearer first and, at one distance, in queue order (the sort itself is not stable).
+    /// A non-negative float's bits order like the float itself.
+    /// </summary>
+    public static long OrderKey(float distanceSquared, int index) =>
+        ((long)BitConverter.SingleToInt32Bits(MathF.Max(0f, distanceSquared)) << 24) | (uint)(index & 0xFFFFFF);
 
     static Batch Sorted(Batch b)
     {
