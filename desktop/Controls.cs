@@ -1,61 +1,191 @@
 using System.Numerics;
+using Desktop.Input;
+using Desktop.Menu;
 using Platform;
 using Raylib_cs;
 using PKey = Platform.Key;
 
 namespace Desktop;
 
+/// <summary>What the controls ask of the window in one frame.</summary>
+public struct WindowRequests
+{
+    public bool Fullscreen;
+    public bool Screenshot;
+    public bool Mute;
+}
+
 /// <summary>
 /// Reads the mouse (or a touch), the keyboard and a gamepad into the scene's joystick axes, key
-/// presses and button clicks. A press that starts on a screen button is a click (sent on release
-/// over the same button); anywhere else it opens the on-screen joystick at that point.
+/// presses and button presses, and drives the pause menu. A press that goes down on a screen button
+/// presses it at once; anywhere else it opens the on-screen joystick at that point. The keyboard
+/// and the pad reach every button: a focus over the panel that is up, keys of their own for the
+/// level-up and bonus buttons.
 /// </summary>
 public sealed class Controls
 {
     const float DeadZone = 0.12f;
-    const float PadDeadZone = 0.2f;
+    const float MouseMoved = 2f;
 
     bool _stick;
     Vector2 _origin, _knob;
+    Vector2 _lastMouseWindow = new(float.NaN);
+    ScreenButtons? _buttons;
+    Scene? _buttonsOf;
+
+    /// <summary>The designers' keys: the right arrow reaches the game rules and no longer walks.</summary>
+    public bool Dev { get; init; }
+    public PauseMenu Menu { get; }
+    public ButtonFocus Focus { get; } = new();
+    public InputKind LastUsed { get; private set; } = InputKind.Keyboard;
+    public WindowRequests Requests { get; private set; }
 
     public Vector2 Mouse { get; private set; }
     public Button? Hover { get; private set; }
     public Button? Pressing { get; private set; }
+    public ScreenButtons? Buttons => _buttons;
+
+    public Controls(bool soundAvailable = false) => Menu = new PauseMenu { SoundAvailable = soundAvailable };
 
     /// <summary>Window pixels to canvas pixels (origin bottom-left).</summary>
     public static Vector2 ToCanvas(Vector2 window, float scale, float canvasHeight) =>
         new(window.X / scale, canvasHeight - window.Y / scale);
 
-    public void Update(Scene scene, float scale, Vector2 canvas, Joystick? joystick)
+    /// <summary>Reads one frame of input and forgets the device's edges.</summary>
+    public void Update(Scene scene, IInputDevice d, float scale, Vector2 canvas, Joystick? joystick)
     {
-        Mouse = ToCanvas(Raylib.GetMousePosition(), scale, canvas.Y);
-        Hover = ButtonAt(scene, Mouse);
-        float radius = joystick?.Radius ?? 70f;
+        try { Read(scene, d, scale, canvas, joystick); }
+        finally { d.NextFrame(); }
+    }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+    void Read(Scene scene, IInputDevice d, float scale, Vector2 canvas, Joystick? joystick)
+    {
+        if (_buttonsOf != scene)
+        {
+            _buttons = new ScreenButtons(scene);
+            _buttonsOf = scene;
+        }
+        var requests = new WindowRequests();
+        TrackDevice(d, out bool mouseMoved);
+        Mouse = ToCanvas(d.MousePosition, scale, canvas.Y);
+
+        bool alt = d.IsKeyDown(KeyboardKey.LeftAlt) || d.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = d.IsKeyPressed(KeyboardKey.Enter) || d.IsKeyPressed(KeyboardKey.KpEnter);
+        if (d.IsKeyPressed(KeyboardKey.F11) || (enter && alt)) requests.Fullscreen = true;
+        if (d.IsKeyPressed(KeyboardKey.F12)) requests.Screenshot = true;
+        if (enter && alt) enter = false;
+        bool shift = d.IsKeyDown(KeyboardKey.LeftShift) || d.IsKeyDown(KeyboardKey.RightShift);
+        bool press = enter || d.IsKeyPressed(KeyboardKey.Space) || d.IsPadPressed(GamepadButton.RightFaceDown);
+        bool back = d.IsKeyPressed(KeyboardKey.Escape) || d.IsPadPressed(GamepadButton.RightFaceRight);
+        bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || d.IsPadPressed(GamepadButton.MiddleRight);
+
+        if (Menu.IsOpen)
+        {
+            Hover = null;
+            MenuInput(d, canvas, press, back, pauseKey, shift, mouseMoved);
+            Release(scene, joystick);
+            Requests = requests;
+            return;
+        }
+
+        var top = _buttons!.Topmost();
+        Focus.Track(top);
+        if (back && top != null) top.Close.Click();
+        else if (back || pauseKey)
+        {
+            Menu.Open();
+            Release(scene, joystick);
+            Requests = requests;
+            return;
+        }
+        if (d.IsKeyPressed(KeyboardKey.M) && Menu.SoundAvailable) requests.Mute = true;
+
+        if (d.IsKeyPressed(KeyboardKey.L) || d.IsPadPressed(GamepadButton.RightFaceUp)) PressIfShown(_buttons.LevelUp);
+        if (d.IsKeyPressed(KeyboardKey.B) || d.IsPadPressed(GamepadButton.RightFaceLeft)) PressIfShown(_buttons.Bonus);
+
+        if (Focus.Panel != null)
+        {
+            if (d.IsKeyPressed(KeyboardKey.Tab)) Focus.Step(shift ? -1 : +1);
+            if (d.IsPadPressed(GamepadButton.LeftFaceUp)) Focus.Move(new Vector2(0, 1));
+            if (d.IsPadPressed(GamepadButton.LeftFaceDown)) Focus.Move(new Vector2(0, -1));
+            if (d.IsPadPressed(GamepadButton.LeftFaceLeft)) Focus.Move(new Vector2(-1, 0));
+            if (d.IsPadPressed(GamepadButton.LeftFaceRight)) Focus.Move(new Vector2(1, 0));
+            if (press) Focus.Press();
+        }
+
+        Pointer(scene, d, canvas, joystick, mouseMoved);
+        Walk(scene, d, canvas, joystick);
+
+        if (Dev && d.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
+        if (d.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
+        if (d.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
+        if (d.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
+        if (d.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
+        if (enter) scene.Input.PressKey(PKey.Enter);
+        Requests = requests;
+    }
+
+    static void PressIfShown(Button? b)
+    {
+        if (ScreenButtons.IsShown(b)) b!.Click();
+    }
+
+    void TrackDevice(IInputDevice d, out bool mouseMoved)
+    {
+        var m = d.MousePosition;
+        mouseMoved = !float.IsNaN(_lastMouseWindow.X) && Vector2.Distance(m, _lastMouseWindow) > MouseMoved;
+        _lastMouseWindow = m;
+        if (d.AnyPadPressed || d.PadStick != Vector2.Zero) LastUsed = InputKind.Pad;
+        else if (d.AnyKeyPressed) LastUsed = InputKind.Keyboard;
+        else if (d.MousePressed || mouseMoved) LastUsed = InputKind.Mouse;
+    }
+
+    void MenuInput(IInputDevice d, Vector2 canvas, bool press, bool back, bool pauseKey, bool shift, bool mouseMoved)
+    {
+        if (back) { Menu.Back(); return; }
+        if (pauseKey || d.IsPadPressed(GamepadButton.MiddleRight)) { Menu.Resume(); return; }
+        if (d.IsKeyPressed(KeyboardKey.Up) || d.IsKeyPressed(KeyboardKey.W) || d.IsPadPressed(GamepadButton.LeftFaceUp)) Menu.Move(-1);
+        if (d.IsKeyPressed(KeyboardKey.Down) || d.IsKeyPressed(KeyboardKey.S) || d.IsPadPressed(GamepadButton.LeftFaceDown)) Menu.Move(+1);
+        if (d.IsKeyPressed(KeyboardKey.Tab)) Menu.Move(shift ? -1 : +1);
+        if (d.IsKeyPressed(KeyboardKey.Left) || d.IsKeyPressed(KeyboardKey.A) || d.IsPadPressed(GamepadButton.LeftFaceLeft)) Menu.Adjust(-1);
+        if (d.IsKeyPressed(KeyboardKey.Right) || d.IsKeyPressed(KeyboardKey.D) || d.IsPadPressed(GamepadButton.LeftFaceRight)) Menu.Adjust(+1);
+        if (press) Menu.Activate();
+        else if (d.MousePressed || mouseMoved || d.IsMouseDown) Menu.Pointer(Mouse, canvas, d.MousePressed, d.IsMouseDown && !d.MousePressed);
+    }
+
+    void Pointer(Scene scene, IInputDevice d, Vector2 canvas, Joystick? joystick, bool mouseMoved)
+    {
+        Hover = ButtonAt(scene, Mouse);
+        if (Hover != null && mouseMoved) Focus.Set(Hover);
+        float radius = joystick?.Radius ?? 70f;
+        if (d.MousePressed)
         {
             Pressing = Hover;
-            if (Pressing == null)
+            // a press on a button counts in the frame it is seen, however short the click
+            if (Pressing != null) scene.Input.Click(Mouse);
+            else
             {
                 _stick = true;
                 _origin = _knob = Mouse;
             }
         }
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = d.IsMouseDown;
         if (_stick && down)
         {
-            var d = Mouse - _origin;
-            float len = d.Length();
-            _knob = len > radius ? _origin + d / len * radius : Mouse;
+            var delta = Mouse - _origin;
+            float len = delta.Length();
+            _knob = len > radius ? _origin + delta / len * radius : Mouse;
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || !down)
+        if (!down)
         {
-            if (Pressing != null && Hover == Pressing && Raylib.IsMouseButtonReleased(MouseButton.Left))
-                scene.Input.Click(Mouse);
             Pressing = null;
             _stick = false;
         }
+    }
 
+    void Walk(Scene scene, IInputDevice d, Vector2 canvas, Joystick? joystick)
+    {
+        float radius = joystick?.Radius ?? 70f;
         Vector2 axis = Vector2.Zero;
         bool shown = false;
         Vector2 origin = default, knob = default;
@@ -69,8 +199,8 @@ public sealed class Controls
         }
         else
         {
-            axis = Keys();
-            if (axis == Vector2.Zero) axis = Pad();
+            axis = Keys(d);
+            if (axis == Vector2.Zero) axis = Stick(d);
             if (axis != Vector2.Zero)
             {
                 // keys and stick drive the same joystick: show it where a thumb would rest
@@ -86,13 +216,6 @@ public sealed class Controls
             joystick.Origin = origin;
             joystick.Knob = knob;
         }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
-        if (Raylib.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !AltDown()) scene.Input.PressKey(PKey.Enter);
     }
 
     /// <summary>Lets go of everything (pause, focus lost).</summary>
@@ -104,31 +227,23 @@ public sealed class Controls
         if (joystick != null) joystick.Pressed = false;
     }
 
-    public static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-
-    static Vector2 Keys()
+    Vector2 Keys(IInputDevice d)
     {
         float h = 0, v = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D)) h += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) h -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) v += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) v -= 1;
+        if (d.IsKeyDown(KeyboardKey.D) || (!Dev && d.IsKeyDown(KeyboardKey.Right))) h += 1;
+        if (d.IsKeyDown(KeyboardKey.A) || d.IsKeyDown(KeyboardKey.Left)) h -= 1;
+        if (d.IsKeyDown(KeyboardKey.W) || d.IsKeyDown(KeyboardKey.Up)) v += 1;
+        if (d.IsKeyDown(KeyboardKey.S) || d.IsKeyDown(KeyboardKey.Down)) v -= 1;
         var a = new Vector2(h, v);
         return a == Vector2.Zero ? a : Vector2.Normalize(a);
     }
 
-    static Vector2 Pad()
+    static Vector2 Stick(IInputDevice d)
     {
-        for (int pad = 0; pad < 4; pad++)
-        {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            var a = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            if (!float.IsFinite(a.X) || !float.IsFinite(a.Y)) continue;
-            float len = a.Length();
-            if (len < PadDeadZone) continue;
-            return len > 1 ? a / len : a;
-        }
-        return Vector2.Zero;
+        var s = d.PadStick;
+        var a = new Vector2(s.X, -s.Y);
+        float len = a.Length();
+        return len > 1 ? a / len : a;
     }
 
     /// <summary>The topmost active screen button under a canvas point (the one the engine would click).</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Desktop.Input;
 using Desktop.Render;
 using Platform;
 using Raylib_cs;
@@ -32,10 +33,9 @@ public sealed class GameWindow : IDisposable
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
-    readonly Controls _controls = new();
+    Controls _controls = new();
+    readonly RaylibDevice _device = new();
     Joystick? _joystick;
-    bool _paused;
-    int _targetFps = -1;
     int _errorsShown;
 
     public GameWindow(DesktopOptions options, TextWriter output)
@@ -66,6 +66,7 @@ public sealed class GameWindow : IDisposable
 
         _audio = new SynthAudio();
         _audio.Open(_out);
+        _controls = new Controls(_audio.Ready) { Dev = _options.Dev };
         _font = GlyphFont.Load();
         if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
         _batcher = new ShapeBatcher();
@@ -108,38 +109,31 @@ public sealed class GameWindow : IDisposable
 
     void RunInteractive()
     {
-        while (!Raylib.WindowShouldClose())
+        // the loop paces itself, so that it can poll the devices between frames
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer();
+        var menu = _controls.Menu;
+        while (!Raylib.WindowShouldClose() && !menu.QuitRequested)
         {
             int want = _scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120;
-            if (want != _targetFps) Raylib.SetTargetFPS(_targetFps = want);
-            HostKeys();
+            // a minimised window stops the game where the player will find it again
+            if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) menu.Open();
             var canvas = CanvasSize(out float scale);
             _scene.ScreenSize = canvas;
-            if (!_paused)
-            {
-                _controls.Update(_scene, scale, canvas, FindJoystick());
-                _scene.Frame(Raylib.GetFrameTime());
-            }
+            _controls.Update(_scene, _device, scale, canvas, FindJoystick());
+            var asked = _controls.Requests;
+            if (asked.Fullscreen || menu.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+            menu.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (asked.Mute) _audio.Muted = !_audio.Muted;
+            _audio.Volume = menu.Volume;
+            if (!menu.IsOpen) _scene.Frame(Raylib.GetFrameTime());
             ReportErrors();
             string? shot = null;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (asked.Screenshot)
                 shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-            Draw(canvas, shot);
-        }
-    }
-
-    void HostKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && Controls.AltDown()))
-            Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-        {
-            _paused = !_paused;
-            if (_paused) _controls.Release(_scene, FindJoystick());
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
-        {
-            _audio.Muted = !_audio.Muted;
+            Draw(canvas, shot, interactive: true);
+            _device.Sample();
+            pacer.Wait(want, _device);
         }
     }
 
@@ -177,7 +171,7 @@ public sealed class GameWindow : IDisposable
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
             _scene.Frame(ScriptedFrameTime);
             ReportErrors();
-            Draw(canvas, f == frames - 1 ? _options.Screenshot : null);
+            Draw(canvas, f == frames - 1 ? _options.Screenshot : null, interactive: false);
         }
         player = FindPlayer();
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
@@ -217,7 +211,7 @@ public sealed class GameWindow : IDisposable
             _scene.Frame(ScriptedFrameTime);
             long t1 = sw.ElapsedTicks;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            Draw(canvas, null);
+            Draw(canvas, null, interactive: false);
             if (f >= warmup) drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             long t2 = sw.ElapsedTicks;
             if (f >= warmup)
@@ -272,12 +266,12 @@ public sealed class GameWindow : IDisposable
 
     bool _drawFaultShown;
 
-    void Draw(Vector2 canvas, string? screenshot)
+    void Draw(Vector2 canvas, string? screenshot, bool interactive)
     {
         Raylib.BeginDrawing();
         Rlgl.ClearColor(26, 11, 18, 255);
         if (!Native.ClearAll()) Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
-        try { DrawScene(canvas); }
+        try { DrawScene(canvas, interactive); }
         catch (Exception e)
         {
             // a frame that cannot be drawn is skipped; the game goes on
@@ -289,7 +283,7 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    void DrawScene(Vector2 canvas)
+    void DrawScene(Vector2 canvas, bool interactive)
     {
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
@@ -305,8 +299,9 @@ public sealed class GameWindow : IDisposable
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
-        if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
-        if (_paused) _ui.DrawPause(canvas);
+        if (interactive) _ui.DrawControls(_controls, canvas);
+        if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
+        if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
         _ui.End();
     }
 

@@ -11,6 +11,8 @@ namespace Desktop.Render;
 public sealed class CanvasDrawer
 {
     readonly Painter _p;
+    readonly ControlHints _hints;
+    readonly PauseMenuDrawer _menu;
     readonly List<Canvas> _canvases = new(4);
     readonly List<Canvas> _found = new(4);
 
@@ -18,7 +20,12 @@ public sealed class CanvasDrawer
     public Button? Hover;
     public Button? Pressing;
 
-    public CanvasDrawer(Painter painter) => _p = painter;
+    public CanvasDrawer(Painter painter)
+    {
+        _p = painter;
+        _hints = new ControlHints(painter);
+        _menu = new PauseMenuDrawer(painter);
+    }
 
     // ------------------------------------------------------------------ screen
 
@@ -228,16 +235,10 @@ public sealed class CanvasDrawer
 
     // ------------------------------------------------------------------ overlays
 
-    public void DrawPause(Vector2 canvas)
-    {
-        _p.Rect(0, 0, canvas.X, canvas.Y, new PColor(0.06f, 0.02f, 0.05f, 0.62f));
-        float cx = canvas.X / 2, cy = canvas.Y / 2;
-        _p.RoundedRect(cx, cy, 460, 220, 22, new PColor(0.22f, 0.05f, 0.1f, 0.92f));
-        _p.RoundedRect(cx, cy, 448, 208, 18, new PColor(0.36f, 0.08f, 0.14f, 0.95f));
-        _p.Text("PAUSED", cx, cy + 46, 440, 54, PColor.Hex(0xFFD54F), TextAlign.Center, true);
-        _p.Text("Esc or P to play on", cx, cy - 18, 440, 24, PColor.White, TextAlign.Center, false);
-        _p.Text("M sound   \u2022   F11 fullscreen", cx, cy - 56, 440, 20, new PColor(1, 1, 1, 0.7f), TextAlign.Center, false);
-    }
+    /// <summary>The focus ring, the key caps and the panel's help line.</summary>
+    public void DrawControls(Controls controls, Vector2 canvas) => _hints.Draw(controls, canvas);
+
+    public void DrawPause(Menu.PauseMenu menu, Input.InputKind last, bool muted, Vector2 canvas) => _menu.Draw(menu, last, muted, canvas);
 
     public void DrawBadge(string text, Vector2 canvas)
     {

@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace Desktop.Menu;
+
+public enum PausePage { Main, Controls, ConfirmQuit }
+
+public enum PauseItem { Resume, Volume, Fullscreen, Controls, Quit, Back, QuitNow, Stay }
+
+/// <summary>
+/// The pause menu: its pages, the item in focus, the volume, and what it asks of the window
+/// (fullscreen, quit). Plain state, so the controls and the drawing share it and the tests drive
+/// it without a window. Nothing in it is saved.
+/// </summary>
+public sealed class PauseMenu
+{
+    public const float VolumeStep = 0.1f;
+    public const float RowHeight = 54, RowGap = 12, TitleHeight = 96, Margin = 28;
+
+    static readonly PauseItem[] WithSound = [PauseItem.Resume, PauseItem.Volume, PauseItem.Fullscreen, PauseItem.Controls, PauseItem.Quit];
+    static readonly PauseItem[] Silent = [PauseItem.Resume, PauseItem.Fullscreen, PauseItem.Controls, PauseItem.Quit];
+    static readonly PauseItem[] ControlsPage = [PauseItem.Back];
+    static readonly PauseItem[] ConfirmPage = [PauseItem.QuitNow, PauseItem.Stay];
+
+    bool _fullscreenAsked;
+
+    /// <summary>With no sound device there is no volume to set: one line says the game runs silent.</summary>
+    public bool SoundAvailable { get; init; }
+    public bool IsOpen { get; private set; }
+    public PausePage Page { get; private set; }
+    public int Focus { get; private set; }
+    /// <summary>0 to 1, in steps of <see cref="VolumeStep"/> from the keys and the pad.</summary>
+    public float Volume { get; private set; } = 1f;
+    /// <summary>The window's state, for the item's text.</summary>
+    public bool Fullscreen { get; set; }
+    /// <summary>Set once the player confirmed: the window closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<PauseItem> Items => Page switch
+    {
+        PausePage.Controls => ControlsPage,
+        PausePage.ConfirmQuit => ConfirmPage,
+        _ => SoundAvailable ? WithSound : Silent,
+    };
+
+    public PauseItem Focused => Items[Math.Clamp(Focus, 0, Items.Count - 1)];
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        Show(PausePage.Main);
+    }
+
+    public void Resume() => IsOpen = false;
+
+    /// <summary>Esc and pad B: back to the main page, and from it back to the game.</summary>
+    public void Back()
+    {
+        if (Page == PausePage.Main) Resume();
+        else Show(PausePage.Main, Page == PausePage.Controls ? PauseItem.Controls : PauseItem.Quit);
+    }
+
+    /// <summary>Up (-1) and down (+1) the items, round the page.</summary>
+    public void Move(int direction)
+    {
+        int n = Items.Count;
+        Focus = ((Focus + direction) % n + n) % n;
+    }
+
+    /// <summary>Left (-1) and right (+1): the volume on its item, the two answers of the quit question.</summary>
+    public void Adjust(int direction)
+    {
+        if (Page == PausePage.ConfirmQuit) Move(direction);
+        else if (Focused == PauseItem.Volume) SetVolume(Volume + direction * VolumeStep);
+    }
+
+    public void SetVolume(float v) => Volume = MathF.Round(Math.Clamp(v, 0f, 1f) * 100f) / 100f;
+
+    public void Activate()
+    {
+        switch (Focused)
+        {
+            case PauseItem.Resume: Resume(); break;
+            case PauseItem.Fullscreen: _fullscreenAsked = true; break;
+            case PauseItem.Controls: Show(PausePage.Controls); break;
+            case PauseItem.Quit: Show(PausePage.ConfirmQuit, PauseItem.Stay); break;
+            case PauseItem.Back: Back(); break;
+            case PauseItem.QuitNow: QuitRequested = true; break;
+            case PauseItem.Stay: Back(); break;
+        }
+    }
+
+    /// <summary>True once after the player asked for the other window mode.</summary>
+    public bool TakeFullscreenRequest()
+    {
+        bool asked = _fullscreenAsked;
+        _fullscreenAsked = false;
+        return asked;
+    }
+
+    void Show(PausePage page, PauseItem? focus = null)
+    {
+        Page = page;
+        Focus = 0;
+        if (focus is { } f)
+            for (int i = 0; i < Items.Count; i++)
+                if (Items[i] == f) Focus = i;
+    }
+
+    // ------------------------------------------------------------------ the mouse
+
+    /// <summary>The mouse over an item takes the focus; a press activates it (on the volume, sets it where pressed).</summary>
+    public void Pointer(Vector2 canvasPoint, Vector2 canvas, bool pressed, bool held)
+    {
+        int at = ItemAt(canvasPoint, canvas);
+        if (at < 0) return;
+        Focus = at;
+        if (Items[at] == PauseItem.Volume)
+        {
+            if (pressed || held)
+            {
+                var (c, s) = SliderTrack(canvas);
+                SetVolume((canvasPoint.X - (c.X - s.X / 2)) / s.X);
+            }
+        }
+        else if (pressed) Activate();
+    }
+
+    public int ItemAt(Vector2 p, Vector2 canvas)
+    {
+        for (int i = 0; i < Items.Count; i++)
+        {
+            var (c, s) = ItemRect(i, canvas);
+            if (MathF.Abs(p.X - c.X) <= s.X / 2 && MathF.Abs(p.Y - c.Y) <= s.Y / 2) return i;
+        }
+        return -1;
+    }
+
+    // ------------------------------------------------------------------ layout (canvas pixels, y up)
+
+    /// <summary>Lines of text under the items of the main page (the silent note) or the quit question.</summary>
+    public int NoteLines => Page switch
+    {
+        PausePage.Main => SoundAvailable ? 0 : 1,
+        PausePage.ConfirmQuit => 2,
+        PausePage.Controls => 0,
+        _ => 0,
+    };
+
+    public float PanelWidth(Vector2 canvas) => MathF.Min(Page == PausePage.Controls ? 760 : 520, canvas.X - 2 * Margin);
+
+    /// <summary>The menu's panel; the controls page has room for its table of keys.</summary>
+    public (Vector2 center, Vector2 size) PanelRect(Vector2 canvas)
+    {
+        float w = PanelWidth(canvas);
+        float h = Page switch
+        {
+            PausePage.Controls => MathF.Min(canvas.Y - 2 * Margin, 640),
+            PausePage.ConfirmQuit => TitleHeight + 2 * 34 + RowHeight + 2 * Margin,
+            _ => TitleHeight + Items.Count * (RowHeight + RowGap) + NoteLines * 34 + Margin,
+        };
+        return (canvas / 2, new Vector2(w, h));
+    }
+
+    public (Vector2 center, Vector2 size) ItemRect(int index, Vector2 canvas)
+    {
+        var (c, s) = PanelRect(canvas);
+        float top = c.Y + s.Y / 2;
+        float bottom = c.Y - s.Y / 2;
+        float w = s.X - 2 * Margin;
+        switch (Page)
+        {
+            case PausePage.ConfirmQuit:
+            {
+                float bw = (w - RowGap) / 2;
+                float x = c.X - w / 2 + bw / 2 + index * (bw + RowGap);
+                return (new Vector2(x, bottom + Margin + RowHeight / 2), new Vector2(bw, RowHeight));
+            }
+            case PausePage.Controls:
+                return (new Vector2(c.X, bottom + Margin + RowHeight / 2), new Vector2(MathF.Min(w, 240), RowHeight));
+            default:
+            {
+                float y = top - TitleHeight - RowHeight / 2 - index * (RowHeight + RowGap);
+                return (new Vector2(c.X, y), new Vector2(w, RowHeight));
+            }
+        }
+    }
+
+    /// <summary>The volume item's slider: the right part of its row.</summary>
+    public (Vector2 center, Vector2 size) SliderTrack(Vector2 canvas)
+    {
+        int i = 0;
+        for (; i < Items.Count; i++) if (Items[i] == PauseItem.Volume) break;
+        var (c, s) = ItemRect(Math.Min(i, Items.Count - 1), canvas);
+        float w = s.X * 0.5f;
+        return (new Vector2(c.X + s.X / 2 - 20 - w / 2, c.Y), new Vector2(w, 14));
+    }
+}
