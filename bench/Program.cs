@@ -12,7 +12,7 @@ public static class Program
             case "game": return GameBench.Run(rest);
             case "fingerprint": return Fingerprint.Run(rest);
             default:
-                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint>");
+                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint> (game: [seconds] [full] [wanderer] [profile|classes]; fingerprint: [seconds] [seed])");
                 return 2;
         }
     }

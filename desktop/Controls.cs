@@ -25,6 +25,7 @@ public struct WindowRequests
 public sealed class Controls
 {
     const float DeadZone = 0.12f;
+    const float PadDeadZone = 0.2f;
     const float MouseMoved = 2f;
 
     bool _stick;
@@ -45,21 +46,25 @@ public sealed class Controls
     public Button? Pressing { get; private set; }
     public ScreenButtons? Buttons => _buttons;
 
-    public Controls(bool soundAvailable = false) => Menu = new PauseMenu { SoundAvailable = soundAvailable };
+    readonly IInputDevice _in;
+
+    /// <summary>The devices read (the window's, or a script's).</summary>
+    public IInputDevice Device => _in;
+
+    public Controls(IInputDevice device, bool soundAvailable = false)
+    {
+        _in = device;
+        Menu = new PauseMenu { SoundAvailable = soundAvailable };
+    }
 
     /// <summary>Window pixels to canvas pixels (origin bottom-left).</summary>
     public static Vector2 ToCanvas(Vector2 window, float scale, float canvasHeight) =>
         new(window.X / scale, canvasHeight - window.Y / scale);
 
-    /// <summary>Reads one frame of input and forgets the device's edges.</summary>
-    public void Update(Scene scene, IInputDevice d, float scale, Vector2 canvas, Joystick? joystick)
+    /// <summary>Reads one frame of input (the device's frame is ended by its owner).</summary>
+    public void Update(Scene scene, float scale, Vector2 canvas, Joystick? joystick)
     {
-        try { Read(scene, d, scale, canvas, joystick); }
-        finally { d.NextFrame(); }
-    }
-
-    void Read(Scene scene, IInputDevice d, float scale, Vector2 canvas, Joystick? joystick)
-    {
+        var d = _in;
         if (_buttonsOf != scene)
         {
             _buttons = new ScreenButtons(scene);
@@ -69,15 +74,15 @@ public sealed class Controls
         TrackDevice(d, out bool mouseMoved);
         Mouse = ToCanvas(d.MousePosition, scale, canvas.Y);
 
-        bool alt = d.IsKeyDown(KeyboardKey.LeftAlt) || d.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = AltDown();
         bool enter = d.IsKeyPressed(KeyboardKey.Enter) || d.IsKeyPressed(KeyboardKey.KpEnter);
         if (d.IsKeyPressed(KeyboardKey.F11) || (enter && alt)) requests.Fullscreen = true;
         if (d.IsKeyPressed(KeyboardKey.F12)) requests.Screenshot = true;
         if (enter && alt) enter = false;
         bool shift = d.IsKeyDown(KeyboardKey.LeftShift) || d.IsKeyDown(KeyboardKey.RightShift);
-        bool press = enter || d.IsKeyPressed(KeyboardKey.Space) || d.IsPadPressed(GamepadButton.RightFaceDown);
-        bool back = d.IsKeyPressed(KeyboardKey.Escape) || d.IsPadPressed(GamepadButton.RightFaceRight);
-        bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || d.IsPadPressed(GamepadButton.MiddleRight);
+        bool press = enter || d.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown);
+        bool back = d.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.RightFaceRight);
+        bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight);
 
         if (Menu.IsOpen)
         {
@@ -100,16 +105,16 @@ public sealed class Controls
         }
         if (d.IsKeyPressed(KeyboardKey.M) && Menu.SoundAvailable) requests.Mute = true;
 
-        if (d.IsKeyPressed(KeyboardKey.L) || d.IsPadPressed(GamepadButton.RightFaceUp)) PressIfShown(_buttons.LevelUp);
-        if (d.IsKeyPressed(KeyboardKey.B) || d.IsPadPressed(GamepadButton.RightFaceLeft)) PressIfShown(_buttons.Bonus);
+        if (d.IsKeyPressed(KeyboardKey.L) || PadPressed(GamepadButton.RightFaceUp)) PressIfShown(_buttons.LevelUp);
+        if (d.IsKeyPressed(KeyboardKey.B) || PadPressed(GamepadButton.RightFaceLeft)) PressIfShown(_buttons.Bonus);
 
         if (Focus.Panel != null)
         {
             if (d.IsKeyPressed(KeyboardKey.Tab)) Focus.Step(shift ? -1 : +1);
-            if (d.IsPadPressed(GamepadButton.LeftFaceUp)) Focus.Move(new Vector2(0, 1));
-            if (d.IsPadPressed(GamepadButton.LeftFaceDown)) Focus.Move(new Vector2(0, -1));
-            if (d.IsPadPressed(GamepadButton.LeftFaceLeft)) Focus.Move(new Vector2(-1, 0));
-            if (d.IsPadPressed(GamepadButton.LeftFaceRight)) Focus.Move(new Vector2(1, 0));
+            if (PadPressed(GamepadButton.LeftFaceUp)) Focus.Move(new Vector2(0, 1));
+            if (PadPressed(GamepadButton.LeftFaceDown)) Focus.Move(new Vector2(0, -1));
+            if (PadPressed(GamepadButton.LeftFaceLeft)) Focus.Move(new Vector2(-1, 0));
+            if (PadPressed(GamepadButton.LeftFaceRight)) Focus.Move(new Vector2(1, 0));
             if (press) Focus.Press();
         }
 
@@ -135,22 +140,24 @@ public sealed class Controls
         var m = d.MousePosition;
         mouseMoved = !float.IsNaN(_lastMouseWindow.X) && Vector2.Distance(m, _lastMouseWindow) > MouseMoved;
         _lastMouseWindow = m;
-        if (d.AnyPadPressed || d.PadStick != Vector2.Zero) LastUsed = InputKind.Pad;
-        else if (d.AnyKeyPressed) LastUsed = InputKind.Keyboard;
-        else if (d.MousePressed || mouseMoved) LastUsed = InputKind.Mouse;
+        bool key = false;
+        while (d.NextKeyPressed() != KeyboardKey.Null) key = true;
+        if (AnyPadPressed() || Stick(d) != Vector2.Zero) LastUsed = InputKind.Pad;
+        else if (key) LastUsed = InputKind.Keyboard;
+        else if (d.IsMousePressed(MouseButton.Left) || mouseMoved) LastUsed = InputKind.Mouse;
     }
 
     void MenuInput(IInputDevice d, Vector2 canvas, bool press, bool back, bool pauseKey, bool shift, bool mouseMoved)
     {
         if (back) { Menu.Back(); return; }
-        if (pauseKey || d.IsPadPressed(GamepadButton.MiddleRight)) { Menu.Resume(); return; }
-        if (d.IsKeyPressed(KeyboardKey.Up) || d.IsKeyPressed(KeyboardKey.W) || d.IsPadPressed(GamepadButton.LeftFaceUp)) Menu.Move(-1);
-        if (d.IsKeyPressed(KeyboardKey.Down) || d.IsKeyPressed(KeyboardKey.S) || d.IsPadPressed(GamepadButton.LeftFaceDown)) Menu.Move(+1);
+        if (pauseKey || PadPressed(GamepadButton.MiddleRight)) { Menu.Resume(); return; }
+        if (d.IsKeyPressed(KeyboardKey.Up) || d.IsKeyPressed(KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp)) Menu.Move(-1);
+        if (d.IsKeyPressed(KeyboardKey.Down) || d.IsKeyPressed(KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown)) Menu.Move(+1);
         if (d.IsKeyPressed(KeyboardKey.Tab)) Menu.Move(shift ? -1 : +1);
-        if (d.IsKeyPressed(KeyboardKey.Left) || d.IsKeyPressed(KeyboardKey.A) || d.IsPadPressed(GamepadButton.LeftFaceLeft)) Menu.Adjust(-1);
-        if (d.IsKeyPressed(KeyboardKey.Right) || d.IsKeyPressed(KeyboardKey.D) || d.IsPadPressed(GamepadButton.LeftFaceRight)) Menu.Adjust(+1);
+        if (d.IsKeyPressed(KeyboardKey.Left) || d.IsKeyPressed(KeyboardKey.A) || PadPressed(GamepadButton.LeftFaceLeft)) Menu.Adjust(-1);
+        if (d.IsKeyPressed(KeyboardKey.Right) || d.IsKeyPressed(KeyboardKey.D) || PadPressed(GamepadButton.LeftFaceRight)) Menu.Adjust(+1);
         if (press) Menu.Activate();
-        else if (d.MousePressed || mouseMoved || d.IsMouseDown) Menu.Pointer(Mouse, canvas, d.MousePressed, d.IsMouseDown && !d.MousePressed);
+        else if (d.IsMousePressed(MouseButton.Left) || mouseMoved || d.IsMouseDown(MouseButton.Left)) Menu.Pointer(Mouse, canvas, d.IsMousePressed(MouseButton.Left), d.IsMouseDown(MouseButton.Left) && !d.IsMousePressed(MouseButton.Left));
     }
 
     void Pointer(Scene scene, IInputDevice d, Vector2 canvas, Joystick? joystick, bool mouseMoved)
@@ -158,7 +165,7 @@ public sealed class Controls
         Hover = ButtonAt(scene, Mouse);
         if (Hover != null && mouseMoved) Focus.Set(Hover);
         float radius = joystick?.Radius ?? 70f;
-        if (d.MousePressed)
+        if (d.IsMousePressed(MouseButton.Left))
         {
             Pressing = Hover;
             // a press on a button counts in the frame it is seen, however short the click
@@ -169,7 +176,7 @@ public sealed class Controls
                 _origin = _knob = Mouse;
             }
         }
-        bool down = d.IsMouseDown;
+        bool down = d.IsMouseDown(MouseButton.Left);
         if (_stick && down)
         {
             var delta = Mouse - _origin;
@@ -238,12 +245,39 @@ public sealed class Controls
         return a == Vector2.Zero ? a : Vector2.Normalize(a);
     }
 
+    public bool AltDown() => _in.IsKeyDown(KeyboardKey.LeftAlt) || _in.IsKeyDown(KeyboardKey.RightAlt);
+
+    const int Pads = 4;
+    static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+
+    /// <summary>Any pad's button went down this frame.</summary>
+    bool PadPressed(GamepadButton button)
+    {
+        for (int pad = 0; pad < Pads; pad++)
+            if (_in.IsPadAvailable(pad) && _in.IsPadPressed(pad, button)) return true;
+        return false;
+    }
+
+    bool AnyPadPressed()
+    {
+        for (int i = 0; i < PadButtons.Length; i++)
+            if (PadPressed(PadButtons[i])) return true;
+        return false;
+    }
+
+    /// <summary>The left stick of the first pad pushed past its dead zone, y up.</summary>
     static Vector2 Stick(IInputDevice d)
     {
-        var s = d.PadStick;
-        var a = new Vector2(s.X, -s.Y);
-        float len = a.Length();
-        return len > 1 ? a / len : a;
+        for (int pad = 0; pad < Pads; pad++)
+        {
+            if (!d.IsPadAvailable(pad)) continue;
+            var a = new Vector2(d.PadAxis(pad, GamepadAxis.LeftX), -d.PadAxis(pad, GamepadAxis.LeftY));
+            if (!float.IsFinite(a.X) || !float.IsFinite(a.Y)) continue;
+            float len = a.Length();
+            if (len < PadDeadZone) continue;
+            return len > 1 ? a / len : a;
+        }
+        return Vector2.Zero;
     }
 
     /// <summary>The topmost active screen button under a canvas point (the one the engine would click).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Desktop.Input;
@@ -11,8 +10,9 @@ namespace Desktop;
 /// <summary>
 /// The window: one scene frame per drawn frame, then the lit 3D scene, the world-space labels
 /// and the canvas on top. Also runs the scripted modes (frames with a screenshot, the bench).
+/// Every mode runs its frames through a <see cref="FrameRunner"/> with the window as presenter.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IFramePresenter
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     /// <summary>The canvas is 720 units high whatever the window; its width follows the aspect.</summary>
@@ -33,9 +33,18 @@ public sealed class GameWindow : IDisposable
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
-    Controls _controls = new();
-    readonly RaylibDevice _device = new();
+    readonly RaylibInputDevice _device = new();
+    Controls _controls = null!;
+    FrameRunner _runner = null!;
+    readonly FramePacer _pacer = new();
     Joystick? _joystick;
+    /// <summary>A player at the window: the controls' hints are drawn and the frames paced.</summary>
+    bool _interactive;
+    // what the presenter draws to: set by the input driver before the frame runs
+    Vector2 _canvas;
+    string? _shot;
+    bool _countShapes;
+    int _instances, _vertices, _calls, _culled;
     int _errorsShown;
 
     public GameWindow(DesktopOptions options, TextWriter output)
@@ -55,7 +64,8 @@ public sealed class GameWindow : IDisposable
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Native.WithoutNativeStderr(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "Casino Floor"));
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        Native.WithoutNativeStderr(() => Raylib.InitWindow(width, height, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened.");
@@ -66,7 +76,7 @@ public sealed class GameWindow : IDisposable
 
         _audio = new SynthAudio();
         _audio.Open(_out);
-        _controls = new Controls(_audio.Ready) { Dev = _options.Dev };
+        _controls = new Controls(_device, _audio.Ready) { Dev = _options.Dev };
         _font = GlyphFont.Load();
         if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
         _batcher = new ShapeBatcher();
@@ -76,8 +86,9 @@ public sealed class GameWindow : IDisposable
         _scene = BuildScene();
         _scene.Audio = _audio;
         if (_options.Log) _scene.Log.Sink = line => _out.WriteLine(line);
-        _scene.ScreenSize = CanvasSize(out _);
+        _scene.ScreenSize = _canvas = CanvasSize(out _);
         _scene.Begin();
+        _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
 
         if (_options.Bench) return RunBench();
         if (_options.Frames > 0) return RunScripted();
@@ -89,7 +100,7 @@ public sealed class GameWindow : IDisposable
     {
         var casino = _options.Casino;
         if (_options.Bench) casino = casino with { FullyBuilt = true };
-        return _options.Stress ? StressScene.Build(casino.Seed) : CasinoFloor.CasinoScene.Build(casino);
+        return _options.Stress ? StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
     }
 
     static Vector2 CanvasSize(out float scale)
@@ -109,38 +120,40 @@ public sealed class GameWindow : IDisposable
 
     void RunInteractive()
     {
+        _interactive = true;
         // the loop paces itself, so that it can poll the devices between frames
         Raylib.SetTargetFPS(0);
-        var pacer = new FramePacer();
-        var menu = _controls.Menu;
-        while (!Raylib.WindowShouldClose() && !menu.QuitRequested)
-        {
-            int want = _scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120;
-            // a minimised window stops the game where the player will find it again
-            if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) menu.Open();
-            var canvas = CanvasSize(out float scale);
-            _scene.ScreenSize = canvas;
-            _controls.Update(_scene, _device, scale, canvas, FindJoystick());
-            var asked = _controls.Requests;
-            if (asked.Fullscreen || menu.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
-            menu.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-            if (asked.Mute) _audio.Muted = !_audio.Muted;
-            _audio.Volume = menu.Volume;
-            if (!menu.IsOpen) _scene.Frame(Raylib.GetFrameTime());
-            ReportErrors();
-            string? shot = null;
-            if (asked.Screenshot)
-                shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-            Draw(canvas, shot, interactive: true);
-            _device.Sample();
-            pacer.Wait(want, _device);
-        }
+        _runner.Clock = Raylib.GetFrameTime;
+        _runner.Input = IInputDriver.Of(PlayerInput);
+        _runner.RunWhileOpen();
     }
 
-    /// <summary>The scripted joystick: pushed round a slow circle.</summary>
-    void ScriptedInput(int frame, Vector2 canvas, float period)
+    /// <summary>The real devices through the controls; the pause menu holds the game.</summary>
+    void PlayerInput()
     {
-        float t = frame * ScriptedFrameTime;
+        var menu = _controls.Menu;
+        // a minimised window stops the game where the player will find it again
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) menu.Open();
+        _canvas = CanvasSize(out float scale);
+        _scene.ScreenSize = _canvas;
+        _controls.Update(_scene, scale, _canvas, FindJoystick());
+        _device.NextFrame();
+        var asked = _controls.Requests;
+        if (asked.Fullscreen || menu.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+        menu.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (asked.Mute) _audio.Muted = !_audio.Muted;
+        _audio.Volume = menu.Volume;
+        _runner.Paused = menu.IsOpen;
+        if (asked.Screenshot)
+            _shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+    }
+
+    /// <summary>The scripted joystick: pushed round a slow circle of <paramref name="period"/> seconds.</summary>
+    IInputDriver ScriptedInput(float period) => IInputDriver.Of(() =>
+    {
+        _canvas = CanvasSize(out _);
+        _scene.ScreenSize = _canvas;
+        float t = _runner.FramesRun * ScriptedFrameTime;
         float a = t * MathF.Tau / period;
         var axis = new Vector2(MathF.Cos(a), MathF.Sin(a));
         _scene.Input.SetAxis(axis.X, axis.Y);
@@ -148,10 +161,10 @@ public sealed class GameWindow : IDisposable
         if (j != null)
         {
             j.Pressed = true;
-            j.Origin = new Vector2(canvas.X * 0.5f, j.Radius + 70f);
+            j.Origin = new Vector2(_canvas.X * 0.5f, j.Radius + 70f);
             j.Knob = j.Origin + axis * j.Radius;
         }
-    }
+    });
 
     int RunScripted()
     {
@@ -161,18 +174,16 @@ public sealed class GameWindow : IDisposable
         else _out.WriteLine("player: none");
         int frames = _options.Frames;
         bool reached = false;
-        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        var circle = ScriptedInput(6f);
+        _runner.Input = IInputDriver.Of(() =>
         {
-            var canvas = CanvasSize(out _);
-            _scene.ScreenSize = canvas;
-            ScriptedInput(f, canvas, 6f);
+            circle.Feed(_scene);
             // what the game's behaviours read: the scene's joystick component
             var j = FindJoystick();
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
-            _scene.Frame(ScriptedFrameTime);
-            ReportErrors();
-            Draw(canvas, f == frames - 1 ? _options.Screenshot : null, interactive: false);
-        }
+            if (_runner.FramesRun == frames - 1) _shot = _options.Screenshot;
+        });
+        _runner.Run(frames);
         player = FindPlayer();
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
@@ -180,72 +191,75 @@ public sealed class GameWindow : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// The bench: frame times with the frame rate uncapped, then processor time per frame at the
+    /// game's 120 frames per second cap (what a player's machine spends).
+    /// </summary>
     int RunBench()
     {
-        Raylib.SetTargetFPS(0);
         const int warmup = 240;
         int frames = _options.Frames > 0 ? _options.Frames : DesktopOptions.DefaultBenchFrames;
-        var total = new double[frames];
-        var step = new double[frames];
-        var draw = new double[frames];
-        var sw = Stopwatch.StartNew();
-        long allocStart = 0;
-        int gc0 = 0, gc1 = 0, gc2 = 0;
-        var cpuStart = TimeSpan.Zero;
-        long drawAlloc = 0;
-        long last = sw.ElapsedTicks;
-        int instances = 0, vertices = 0, calls = 0, culled = 0;
-        for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
-        {
-            if (f == warmup)
-            {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-                gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
-                cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                last = sw.ElapsedTicks;
-            }
-            var canvas = CanvasSize(out _);
-            _scene.ScreenSize = canvas;
-            long t0 = sw.ElapsedTicks;
-            ScriptedInput(f, canvas, 9f);
-            _scene.Frame(ScriptedFrameTime);
-            long t1 = sw.ElapsedTicks;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            Draw(canvas, null, interactive: false);
-            if (f >= warmup) drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
-            long t2 = sw.ElapsedTicks;
-            if (f >= warmup)
-            {
-                int i = f - warmup;
-                total[i] = Ms(t2 - last);
-                step[i] = Ms(t1 - t0);
-                draw[i] = Ms(t2 - t1);
-                instances = Math.Max(instances, _batcher.QueuedCount + _batcher.Culled); culled = Math.Max(culled, _batcher.Culled);
-                vertices = Math.Max(vertices, _batcher.VerticesDrawn);
-                calls = Math.Max(calls, _batcher.DrawCalls);
-            }
-            last = t2;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
-        Array.Sort(total); Array.Sort(step); Array.Sort(draw);
-        double med = Pct(total, 0.5), p95 = Pct(total, 0.95), p99 = Pct(total, 0.99);
+        _runner.Input = ScriptedInput(9f);
+        Raylib.SetTargetFPS(0);
+        _runner.Run(warmup);
+        _countShapes = true;
+        var m = Measure(frames);
+        _countShapes = false;
+        Raylib.SetTargetFPS(120);
+        var capped = Measure(frames);
+        Raylib.SetTargetFPS(0);
+
         var ci = CultureInfo.InvariantCulture;
-        string scene = _options.Stress ? "stress floor" : "fully built casino";
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames after {warmup} warm-up, {_world.Objects} objects, {instances} shapes ({culled} outside the view), {vertices} vertices drawn, {calls} instanced calls"));
-        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {frames / (Sum(total) / 1000.0):F0}"));
-        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {p95:F2}, p99 {p99:F2}, max {total[^1]:F2}"));
-        _out.WriteLine(string.Create(ci, $"scene step ms: median {Pct(step, 0.5):F3}, p95 {Pct(step, 0.95):F3}; drawing ms: median {Pct(draw, 0.5):F2}, p95 {Pct(draw, 0.95):F2}"));
-        _out.WriteLine(string.Create(ci, $"processor time per frame, all threads: {cpuPerFrame:F2} ms"));
-        _out.WriteLine(string.Create(ci, $"allocated per frame: {alloc / (double)frames:F0} bytes ({drawAlloc / (double)frames:F0} by the drawing); collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={p95:F3} frame_ms_p99={p99:F3} step_ms_median={Pct(step, 0.5):F3} cpu_ms_per_frame={cpuPerFrame:F2} alloc_bytes_per_frame={alloc / (double)frames:F0}"));
+        string scene = _options.Stress ? $"stress floor of {_options.StressCrowd} customers" : "fully built casino";
+        double med = m.Frame.Median;
+        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
+        string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
+        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {_world.Objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
+        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
+        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
+        _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
+        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
+        _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
+        _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
+        _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
+        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
         return 0;
     }
 
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-    static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1) + 0.5))];
-    static double Sum(double[] a) { double s = 0; foreach (var v in a) s += v; return s; }
+    FrameFigures Measure(int frames)
+    {
+        var meter = new FrameMeter(frames);
+        _runner.Meter = meter;
+        meter.Start();
+        _runner.Run(frames);
+        meter.Stop();
+        _runner.Meter = null;
+        return meter.Figures();
+    }
+
+    // ------------------------------------------------------------------ presenting
+
+    bool IFramePresenter.Closed => Raylib.WindowShouldClose() || (_controls?.Menu.QuitRequested ?? false);
+
+    void IFramePresenter.Present(Scene scene)
+    {
+        ReportErrors();
+        string? shot = _shot;
+        _shot = null;
+        Draw(_canvas, shot);
+        if (_interactive)
+        {
+            _device.Sample();
+            _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _device);
+        }
+        if (!_countShapes) return;
+        _instances = Math.Max(_instances, _batcher.QueuedCount + _batcher.Culled);
+        _culled = Math.Max(_culled, _batcher.Culled);
+        _vertices = Math.Max(_vertices, _batcher.VerticesDrawn);
+        _calls = Math.Max(_calls, _batcher.DrawCalls);
+    }
+
     static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:F3} {v.Y:F3} {v.Z:F3}");
 
     GameObject? FindPlayer()
@@ -266,12 +280,12 @@ public sealed class GameWindow : IDisposable
 
     bool _drawFaultShown;
 
-    void Draw(Vector2 canvas, string? screenshot, bool interactive)
+    void Draw(Vector2 canvas, string? screenshot)
     {
         Raylib.BeginDrawing();
         Rlgl.ClearColor(26, 11, 18, 255);
         if (!Native.ClearAll()) Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
-        try { DrawScene(canvas, interactive); }
+        try { DrawScene(canvas); }
         catch (Exception e)
         {
             // a frame that cannot be drawn is skipped; the game goes on
@@ -283,7 +297,7 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    void DrawScene(Vector2 canvas, bool interactive)
+    void DrawScene(Vector2 canvas)
     {
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
@@ -299,7 +313,7 @@ public sealed class GameWindow : IDisposable
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
-        if (interactive) _ui.DrawControls(_controls, canvas);
+        if (_interactive) _ui.DrawControls(_controls, canvas);
         if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
         _ui.End();
@@ -316,6 +330,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
         _font?.Dispose();

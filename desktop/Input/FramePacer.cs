@@ -12,7 +12,7 @@ public sealed class FramePacer
     const double SleepAbove = 0.0015;
     double _next = -1;
 
-    public void Wait(int fps, RaylibDevice device)
+    public void Wait(int fps, RaylibInputDevice device)
     {
         double period = 1.0 / Math.Max(1, fps);
         double now = Raylib.GetTime();

@@ -4,29 +4,30 @@ using Raylib_cs;
 namespace Desktop.Input;
 
 /// <summary>
-/// What the controls read of the keyboard, the mouse and the gamepads in one frame: the window's
-/// devices, or a script in the tests. "Pressed" means it went down since the last frame, even if
-/// it is already up again.
+/// The keyboard, mouse and gamepads as the window's controls read them. "Pressed" and "released"
+/// mean: went down / came up since the previous frame. The real devices come through Raylib; a
+/// script stands in for them in tests.
 /// </summary>
 public interface IInputDevice
 {
     bool IsKeyDown(KeyboardKey key);
     bool IsKeyPressed(KeyboardKey key);
-    /// <summary>Some key went down since the last frame (the hints then show keys).</summary>
-    bool AnyKeyPressed { get; }
+    bool IsKeyReleased(KeyboardKey key);
+    /// <summary>The keys that went down this frame, one per call in the order they were pressed; <see cref="KeyboardKey.Null"/> when none is left.</summary>
+    KeyboardKey NextKeyPressed();
 
-    /// <summary>Window pixels, origin top-left.</summary>
+    /// <summary>The pointer in window pixels (origin top-left).</summary>
     Vector2 MousePosition { get; }
-    bool IsMouseDown { get; }
-    bool MousePressed { get; }
-    bool MouseReleased { get; }
+    bool IsMouseDown(MouseButton button);
+    bool IsMousePressed(MouseButton button);
+    bool IsMouseReleased(MouseButton button);
+    /// <summary>Wheel movement this frame (positive: away from the player).</summary>
+    float MouseWheel { get; }
 
-    /// <summary>The left stick of the first pad that is pushed (x right, y down as pads report it).</summary>
-    Vector2 PadStick { get; }
-    /// <summary>Any pad's button went down since the last frame.</summary>
-    bool IsPadPressed(GamepadButton button);
-    bool AnyPadPressed { get; }
-
-    /// <summary>The frame's input has been read: edges are forgotten.</summary>
-    void NextFrame();
+    bool IsPadAvailable(int pad);
+    /// <summary>A stick or trigger axis in [-1, 1] (as the driver reports it; may be out of range or not finite).</summary>
+    float PadAxis(int pad, GamepadAxis axis);
+    bool IsPadDown(int pad, GamepadButton button);
+    bool IsPadPressed(int pad, GamepadButton button);
+    bool IsPadReleased(int pad, GamepadButton button);
 }
