@@ -282,6 +282,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void Draw(Vector2 canvas, string? screenshot)
     {
+        PollDevices();
         Raylib.BeginDrawing();
         Rlgl.ClearColor(26, 11, 18, 255);
         if (!Native.ClearAll()) Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
@@ -309,6 +310,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             _world.Collect(_scene, eye);
             _batcher.Draw(viewProj, eye, Light);
             _ui.DrawWorld(_world.WorldUi, viewProj);
+            PollDevices();
         }
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
@@ -317,6 +319,14 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
         _ui.End();
+    }
+
+    /// <summary>An extra look at the devices while a frame is drawn (a slow draw would hide a short click).</summary>
+    void PollDevices()
+    {
+        if (!_interactive) return;
+        Raylib.PollInputEvents();
+        _device.Sample();
     }
 
     void SaveScreenshot(string path)

@@ -9,7 +9,7 @@ namespace Desktop.Input;
 /// </summary>
 public sealed class FramePacer
 {
-    const double SleepAbove = 0.0015;
+    const double SleepAbove = 0.0012;
     double _next = -1;
 
     public void Wait(int fps, RaylibInputDevice device)
@@ -23,10 +23,15 @@ public sealed class FramePacer
         {
             double left = _next - Raylib.GetTime();
             if (left <= 0) break;
-            if (left > SleepAbove) Thread.Sleep(1);
-            else Thread.Yield();
-            Raylib.PollInputEvents();
-            device.Sample();
+            if (left > SleepAbove)
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                device.Sample();
+            }
+            else Thread.SpinWait(50);
         }
+        Raylib.PollInputEvents();
+        device.Sample();
     }
 }

@@ -37,9 +37,9 @@ public static class KeyHints
     /// <summary>The controls page: what, the keys, the pad.</summary>
     public static readonly (string what, string keys, string pad)[] Page =
     [
-        ("Walk", "WASD or the arrow keys, or drag the mouse", "Left stick"),
-        ("Choose a button on a panel", "Tab / Shift+Tab", "D-pad"),
-        ("Press the chosen button", "Enter or Space, or click", "A"),
+        ("Walk", "WASD, arrows, mouse drag", "Left stick"),
+        ("Choose a button", "Tab / Shift+Tab", "D-pad"),
+        ("Press it", "Enter, Space, click", "A"),
         ("Close the panel", "Esc", "B"),
         ("Level up", "L", "Y"),
         ("Take the bonus", "B", "X"),

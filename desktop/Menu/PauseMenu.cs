@@ -192,7 +192,7 @@ public sealed class PauseMenu
         int i = 0;
         for (; i < Items.Count; i++) if (Items[i] == PauseItem.Volume) break;
         var (c, s) = ItemRect(Math.Min(i, Items.Count - 1), canvas);
-        float w = s.X * 0.5f;
+        float w = s.X * 0.42f;
         return (new Vector2(c.X + s.X / 2 - 20 - w / 2, c.Y), new Vector2(w, 14));
     }
 }

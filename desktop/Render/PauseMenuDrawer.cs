@@ -49,10 +49,18 @@ public sealed class PauseMenuDrawer
             Fit("No sound device: the game runs silent.", c.X, lc.Y - ls.Y / 2 - 26, s.X - 40, 19, Dim, TextAlign.Center, false);
         }
 
-        // the keys of the menu itself, along its bottom edge
+        // the keys of the menu itself, under it
         bool pad = KeyHints.ShowsPad(last);
-        string help = pad ? "D-pad: choose    A: select    B: back    Start: play on" : "Arrows / Tab: choose    Enter: select    Esc: back    P: play on";
-        Fit(help, c.X, c.Y - s.Y / 2 - 26, canvas.X - 30, 17, new PColor(1, 1, 1, 0.85f), TextAlign.Center, false);
+        bool main = menu.Page == PausePage.Main;
+        string help = pad
+            ? (main ? "D-pad: choose    A: select    B or Start: play on" : "D-pad: choose    A: select    B: back")
+            : (main ? "Arrows / Tab: choose    Enter: select    Esc or P: play on" : "Arrows / Tab: choose    Enter: select    Esc: back");
+        float size = 17, room = canvas.X - 30;
+        float tw = _p.MeasureText(help, size, false);
+        if (tw > room) { size *= room / tw; tw = room; }
+        float hy = c.Y - s.Y / 2 - 26;
+        _p.RoundedRect(c.X, hy, tw + 28, size * 1.7f, size * 0.8f, new PColor(0.06f, 0.02f, 0.05f, 0.8f));
+        _p.Text(help, c.X, hy, tw + 20, size, new PColor(1, 1, 1, 0.9f), TextAlign.Center, false);
     }
 
     void ItemRow(PauseMenu menu, int i, PauseItem item, bool muted, Vector2 canvas)

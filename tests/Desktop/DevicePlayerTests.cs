@@ -341,7 +341,7 @@ public class DevicePlayerTests
         Assert.True(menu.IsOpen);
         // a press on the slider's far left and right ends
         var (track, size) = menu.SliderTrack(Canvas);
-        Click(p, new Vector2(track.X - size.X / 2 + 1, track.Y));
+        Click(p, new Vector2(track.X - size.X / 2, track.Y));
         Assert.Equal(0f, menu.Volume, 2);
         Click(p, new Vector2(track.X + size.X / 2, track.Y));
         Assert.Equal(1f, menu.Volume, 2);
