@@ -37,6 +37,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     Controls _controls = null!;
     FrameRunner _runner = null!;
     readonly FramePacer _pacer = new();
+    readonly PauseState _pause = new();
     Joystick? _joystick;
     /// <summary>A player at the window: the controls' hints are drawn and the frames paced.</summary>
     bool _interactive;
@@ -132,8 +133,10 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     void PlayerInput()
     {
         var menu = _controls.Menu;
-        // a minimised window stops the game where the player will find it again
-        if (Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) menu.Open();
+        // a minimised window stops the game, with the menu open where the player comes back to it
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        _pause.SetByWindow(away);
+        if (away) menu.Open();
         _canvas = CanvasSize(out float scale);
         _scene.ScreenSize = _canvas;
         _controls.Update(_scene, scale, _canvas, FindJoystick());
@@ -143,7 +146,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         menu.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (asked.Mute) _audio.Muted = !_audio.Muted;
         _audio.Volume = menu.Volume;
-        _runner.Paused = menu.IsOpen;
+        _pause.SetByPlayer(menu.IsOpen);
+        _runner.Paused = _pause.Paused;
         if (asked.Screenshot)
             _shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
     }
