@@ -150,7 +150,7 @@ public sealed class Controls
     void MenuInput(IInputDevice d, Vector2 canvas, bool press, bool back, bool pauseKey, bool shift, bool mouseMoved)
     {
         if (back) { Menu.Back(); return; }
-        if (pauseKey || PadPressed(GamepadButton.MiddleRight)) { Menu.Resume(); return; }
+        if (pauseKey) { Menu.Resume(); return; }
         if (d.IsKeyPressed(KeyboardKey.Up) || d.IsKeyPressed(KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp)) Menu.Move(-1);
         if (d.IsKeyPressed(KeyboardKey.Down) || d.IsKeyPressed(KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown)) Menu.Move(+1);
         if (d.IsKeyPressed(KeyboardKey.Tab)) Menu.Move(shift ? -1 : +1);

@@ -25,6 +25,7 @@ public class OptionParserTests
     [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, "--screenshot")]
     [InlineData(new[] { "--bench=yes" }, "--bench")]
     [InlineData(new[] { "--fully-built=1" }, "--fully-built")]
+    [InlineData(new[] { "--dev=yes" }, "--dev")]
     [InlineData(new[] { "--bench", "--screenshot", "/tmp/a.png" }, "--bench")]
     [InlineData(new[] { "--stress", "39" }, "--stress")]
     [InlineData(new[] { "--stress=1001" }, "--stress")]
@@ -51,7 +52,7 @@ public class OptionParserTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "40", "--frames", "12", "--fully-built"]);
+            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "40", "--frames", "12", "--fully-built", "--dev"]);
             Assert.True(r.Ok, r.Error);
             var c = r.Options!.Casino;
             Assert.Equal(-7, c.Seed);
@@ -60,6 +61,7 @@ public class OptionParserTests
             Assert.Equal(40f, c.TestChips);
             Assert.True(c.FullyBuilt);
             Assert.Equal(12, r.Options.Frames);
+            Assert.True(r.Options.Dev);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }
