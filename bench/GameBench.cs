@@ -57,7 +57,7 @@ public static class GameBench
         var meter = new FrameMeter(frames);
         runner.Meter = meter;
         var slowest = new List<(double ms, long[] phases)>();
-        if (prof != null) runner.Presenter = IFramePresenter.Of(() => KeepSlowest(slowest, meter.LastStepMs, prof.LastFrame, frames / 100));
+        if (prof != null) runner.Presenter = IFramePresenter.Of(() => KeepSlowest(slowest, runner.LastStepMs, prof.LastFrame, frames / 100));
         int objectsStart = scene.LiveObjectCount;
         int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
         double scanMs = scene.Nav.ScanMilliseconds;

@@ -33,25 +33,32 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
-    readonly RaylibInputDevice _device = new();
-    Controls _controls = null!;
+    // every key, button and stick the window reads comes through this seam
+    readonly RaylibInputDevice _devices = new();
+    readonly Controls _controls;
     FrameRunner _runner = null!;
     readonly FramePacer _pacer = new();
-    readonly PauseState _pause = new();
-    Joystick? _joystick;
     /// <summary>A player at the window: the controls' hints are drawn and the frames paced.</summary>
     bool _interactive;
+    Joystick? _joystick;
     // what the presenter draws to: set by the input driver before the frame runs
     Vector2 _canvas;
     string? _shot;
+    // a hidden or minimised window: the frame is neither run nor drawn
+    bool _away;
     bool _countShapes;
     int _instances, _vertices, _calls, _culled;
+    readonly PauseState _pause = new();
     int _errorsShown;
+    LogPrinter? _logPrinter;
+    Screenshots _shots = null!;
+    bool _screenshotFailed;
 
     public GameWindow(DesktopOptions options, TextWriter output)
     {
         _options = options;
         _out = output;
+        _controls = new Controls(_devices) { Dev = options.Dev };
     }
 
     public int Run()
@@ -73,20 +80,21 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        // the window library writes its own F12 capture where the program was started
+        _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         _audio = new SynthAudio();
         _audio.Open(_out);
-        _controls = new Controls(_device, _audio.Ready) { Dev = _options.Dev };
         _font = GlyphFont.Load();
-        if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
+        if (_font.Notice != null) _out.WriteLine(_font.Notice);
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _ui = new CanvasDrawer(new Painter(_font));
 
         _scene = BuildScene();
         _scene.Audio = _audio;
-        if (_options.Log) _scene.Log.Sink = line => _out.WriteLine(line);
+        if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = _canvas = CanvasSize(out _);
         _scene.Begin();
         _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
@@ -122,6 +130,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     void RunInteractive()
     {
         _interactive = true;
+        _controls.Menu.SoundAvailable = _audio.Ready;
         // the loop paces itself, so that it can poll the devices between frames
         Raylib.SetTargetFPS(0);
         _runner.Clock = Raylib.GetFrameTime;
@@ -129,18 +138,23 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _runner.RunWhileOpen();
     }
 
-    /// <summary>The real devices through the controls; the pause menu holds the game.</summary>
+    /// <summary>The real devices through the controls; the pause menu and a hidden window hold the game.</summary>
     void PlayerInput()
     {
         var menu = _controls.Menu;
-        // a minimised window stops the game, with the menu open where the player comes back to it
-        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-        _pause.SetByWindow(away);
-        if (away) menu.Open();
         _canvas = CanvasSize(out float scale);
         _scene.ScreenSize = _canvas;
+        _away = WindowAway();
+        if (_away)
+        {
+            // the player comes back to the pause menu
+            menu.Open();
+            _devices.NextFrame();
+            _runner.Paused = true;
+            return;
+        }
         _controls.Update(_scene, scale, _canvas, FindJoystick());
-        _device.NextFrame();
+        _devices.NextFrame();
         var asked = _controls.Requests;
         if (asked.Fullscreen || menu.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
         menu.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -148,8 +162,27 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _audio.Volume = menu.Volume;
         _pause.SetByPlayer(menu.IsOpen);
         _runner.Paused = _pause.Paused;
-        if (asked.Screenshot)
-            _shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        if (asked.Screenshot) _shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
+    }
+
+    /// <summary>
+    /// A hidden or minimised window pauses the game and its sound and only waits for events,
+    /// ten times a second, until it is shown again.
+    /// </summary>
+    bool WindowAway()
+    {
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (away != _pause.ByWindow)
+        {
+            _pause.SetByWindow(away);
+            _audio.Paused = away;
+            if (away) _controls.Release(_scene, FindJoystick());
+        }
+        if (!away) return false;
+        Raylib.WaitTime(0.1);
+        Raylib.PollInputEvents();
+        _devices.Sample();
+        return true;
     }
 
     /// <summary>The scripted joystick: pushed round a slow circle of <paramref name="period"/> seconds.</summary>
@@ -192,7 +225,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>
@@ -209,6 +242,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _countShapes = true;
         var m = Measure(frames);
         _countShapes = false;
+        int objects = _world.Objects;
         Raylib.SetTargetFPS(120);
         var capped = Measure(frames);
         Raylib.SetTargetFPS(0);
@@ -219,7 +253,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
         if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
         string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {_world.Objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
+        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
         _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
         _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
         _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
@@ -244,18 +278,19 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     // ------------------------------------------------------------------ presenting
 
-    bool IFramePresenter.Closed => Raylib.WindowShouldClose() || (_controls?.Menu.QuitRequested ?? false);
+    bool IFramePresenter.Closed => Raylib.WindowShouldClose() || _controls.Menu.QuitRequested;
 
     void IFramePresenter.Present(Scene scene)
     {
+        if (_away) return;
         ReportErrors();
         string? shot = _shot;
         _shot = null;
         Draw(_canvas, shot);
         if (_interactive)
         {
-            _device.Sample();
-            _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _device);
+            _devices.Sample();
+            _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
         }
         if (!_countShapes) return;
         _instances = Math.Max(_instances, _batcher.QueuedCount + _batcher.Culled);
@@ -299,7 +334,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             Rlgl.DrawRenderBatchActive();
         }
         if (screenshot != null) SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        _shots.EndDrawing();
     }
 
     void DrawScene(Vector2 canvas)
@@ -322,6 +357,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_interactive) _ui.DrawControls(_controls, canvas);
         if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
+        if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
     }
 
@@ -330,20 +366,19 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     {
         if (!_interactive) return;
         Raylib.PollInputEvents();
-        _device.Sample();
+        _devices.Sample();
     }
 
     void SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok = _shots.Save(path, Raylib.GetTime());
+        if (!ok) _screenshotFailed = true;
         _out.WriteLine(ok ? "screenshot: " + path : "screenshot could not be written: " + path);
     }
 
     public void Dispose()
     {
+        _logPrinter?.Dispose();
         _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();

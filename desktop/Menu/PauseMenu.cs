@@ -24,7 +24,7 @@ public sealed class PauseMenu
     bool _fullscreenAsked;
 
     /// <summary>With no sound device there is no volume to set: one line says the game runs silent.</summary>
-    public bool SoundAvailable { get; init; }
+    public bool SoundAvailable { get; set; }
     public bool IsOpen { get; private set; }
     public PausePage Page { get; private set; }
     public int Focus { get; private set; }

@@ -76,9 +76,6 @@ public sealed class FrameMeter
         _presentBytes += presentBytes;
     }
 
-    /// <summary>The last recorded frame's scene step, ms.</summary>
-    public double LastStepMs => _count > 0 ? _step[_count - 1] : 0;
-
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public FrameFigures Figures()

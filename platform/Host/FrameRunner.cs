@@ -21,6 +21,8 @@ public sealed class FrameRunner
     /// <summary>Per-frame figures while it is started; null measures nothing.</summary>
     public FrameMeter? Meter { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>While measuring: the wall time of this frame's scene step, ms (the presenter may read it).</summary>
+    public double LastStepMs { get; private set; }
     public bool Closed => Presenter?.Closed ?? false;
 
     public FrameRunner(Scene scene, IInputDriver? input = null, IFramePresenter? presenter = null, float frameTime = 1f / 120f)
@@ -57,6 +59,7 @@ public sealed class FrameRunner
         long t1 = Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
         if (!Paused) Scene.Frame(dt);
         long t2 = Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
+        LastStepMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
         Presenter?.Present(Scene);
         long t3 = Stopwatch.GetTimestamp(), b3 = GC.GetAllocatedBytesForCurrentThread();
         FramesRun++;

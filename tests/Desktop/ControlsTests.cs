@@ -19,6 +19,8 @@ public class ControlsTests
         public readonly Controls Controls;
         public readonly Joystick Joystick;
         public readonly Button Button;
+        /// <summary>The window's loop: the controls as input driver, the device's frame end as presenter.</summary>
+        public readonly FrameRunner Runner;
         public int Clicks;
 
         public Rig(bool dev = false)
@@ -30,17 +32,13 @@ public class ControlsTests
             Button.transform.localPosition = new Vector3(1000, 100, 0);
             Button.AddListener(() => Clicks++);
             Joystick = Scene.CreateObject("joystick", canvas.transform).AddComponent(new Joystick());
+            Runner = new FrameRunner(Scene, IInputDriver.Of(Read), IFramePresenter.Of(Device.NextFrame));
         }
 
         /// <summary>Reads the devices into the scene (window scale 1), without running the frame.</summary>
         public void Read() => Controls.Update(Scene, 1f, Canvas, Joystick);
 
-        public void Frame()
-        {
-            Read();
-            Scene.Frame(1f / 120f);
-            Device.NextFrame();
-        }
+        public void Frame() => Runner.Step();
 
         /// <summary>Puts the pointer at a canvas point (origin bottom-left).</summary>
         public void Point(float x, float y) => Device.MousePosition = new Vector2(x, Canvas.Y - y);

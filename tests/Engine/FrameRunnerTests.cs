@@ -82,6 +82,8 @@ public class FrameRunnerTests
         byte[]? kept = null;
         var meter = new FrameMeter(8);
         var runner = new FrameRunner(scene, () => kept = new byte[4000]) { Meter = meter };
+        var seen = new List<double>();
+        runner.Presenter = IFramePresenter.Of(() => seen.Add(runner.LastStepMs));
         runner.Run(5);
         meter.Start();
         runner.Run(20); // more than it has room for: the rest are not recorded
@@ -89,6 +91,9 @@ public class FrameRunnerTests
         runner.Run(5);
         var m = meter.Figures();
         Assert.NotNull(kept);
+        // the presenter reads the step of the frame it shows, not the one before
+        var steps = seen.Skip(5).Take(8).Order().ToArray();
+        Assert.Equal(m.Step.Max, steps[^1]);
         Assert.Equal(8, m.Frames);
         Assert.InRange(m.InputBytesPerFrame, 4000, 4200);
         Assert.True(m.StepBytesPerFrame < 1000, $"{m.StepBytesPerFrame} bytes per scene frame");
