@@ -10,7 +10,7 @@ namespace Tests.Desktop;
 
 /// <summary>
 /// The casino floor played through the window's real controls with a scripted keyboard or pad
-/// alone (no mouse, no window): walking, the panels' focus, the keys of their own, the pause menu.
+/// alone, or the mouse for the menu (no window): walking, the panels' focus, the keys of their own, the pause menu.
 /// </summary>
 public class DevicePlayerTests
 {
