@@ -223,8 +223,6 @@ internal sealed class FloorBuilder
         });
 
         var gmObj = _s.CreateObject("GameManager");
-        // the probe's frame step must come right before the manager's
-        var probe = gmObj.AddComponent(new CashProbe { books = books });
         _gm = gmObj.AddComponent(new GameManager
         {
             maxCash = StartBalance,
@@ -244,19 +242,14 @@ internal sealed class FloorBuilder
             LockedSection = hud.LockedBanner,
             StaffHIreAmount = FirstHirePrice,
         });
-        probe.manager = _gm;
         _map.Manager = _gm;
         _map.StartHirePrice = FirstHirePrice;
 
-        hud.LevelUp.AddListener(books.BeforeLevelUp);
         hud.LevelUp.AddListener(_gm.UpgradeLevel);
-        hud.LevelUp.AddListener(books.AfterLevelUp);
         _map.LevelUpButton = hud.LevelUp;
 
         var bonus = _s.CreateObject("Bonus").AddComponent(new BonusOffer { button = hud.Bonus });
-        hud.Bonus.AddListener(books.BeforeBonus);
         hud.Bonus.AddListener(_gm.addReward);
-        hud.Bonus.AddListener(books.AfterBonus);
         hud.Bonus.AddListener(bonus.Claimed);
         hud.Bonus.gameObject.SetActive(false);
         _map.BonusButton = hud.Bonus;
@@ -287,12 +280,10 @@ internal sealed class FloorBuilder
     void Notes()
     {
         // the notes fly over everything, so they come last on the canvas, beside the two markers
-        var books = _map.Books;
         for (int i = 0; i < CashNotes; i++)
         {
             var note = _ui.Node("CashNote", _ui.Canvas.transform, 640, 360);
             note.AddComponent(new Image { Size = new Vector2(46, 26), color = Color.Hex(0x43A047), cornerRadius = 5, icon = "cash" });
-            note.AddComponent(new NoteWatch { books = books });
             note.SetActive(false);
             _map.Money.CashUI.Add(note.transform);
             _map.CashNotes.Add(note.transform);
@@ -587,9 +578,13 @@ internal sealed class FloorBuilder
 
     void Vault(Transform parent)
     {
-        var vault = Parts.Obj(_s, "Vault", parent, new Vector3(0, 1, -8.5f));
+        // a low volume over the vault's floor, from just under it; the volume's own point, where the
+        // player's released chips fly, lies inside it to the side of where one stands to sell, so the
+        // camera sees the chips stream off the column sideways rather than behind the body
+        const float bottom = -0.1f;
+        var vault = Parts.Obj(_s, "Vault", parent, new Vector3(1.6f, (bottom + VaultTop) / 2, -8.2f));
         vault.tag = "Vault";
-        Parts.Volume(vault, new Vector3(0, 0.5f, 0), new Vector3(4, 3, 4));
+        Parts.Volume(vault, new Vector3(-1.6f, 0, -0.3f), new Vector3(4, VaultTop - bottom, 4));
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
@@ -601,7 +596,8 @@ internal sealed class FloorBuilder
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
-        _map.VaultSpot = Point("Vault Spot", parent, 0, -8.6f);
+        // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
+        _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
 
         // the hint's arrow points down at the vault; it is shown by the hint only

@@ -87,8 +87,6 @@ internal sealed class Templates
     static Template Chip(string name, int value, Color color) => new(name, s =>
     {
         var go = s.CreateObject(name);
-        // the tally hears the vault contact before the chip's own rule destroys it
-        go.AddComponent(new ChipTally());
         go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.34f, 0.1f, 0.34f), materials = { new Material(color) } });
         go.AddComponent(new Rigidbody { mass = ChipMass, continuous = true, friction = 0.6f, restitution = 0.25f });
         go.AddComponent(new CylinderCollider { radius = 0.17f, height = 0.1f });
