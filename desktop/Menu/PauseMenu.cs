@@ -107,11 +107,33 @@ public sealed class PauseMenu
                 if (Items[i] == f) Focus = i;
     }
 
+    // ------------------------------------------------------------------ placing
+
+    Vector2? _placedAt;
+
+    /// <summary>The menu's scale on screen (the screen's layout may shrink it to fit).</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Where the screen's layout puts the menu this frame: the middle of its panel and a scale
+    /// (none: the canvas's middle, full size). The rectangles below are laid out unplaced, around
+    /// the canvas's middle; <see cref="ToScreen"/> takes them where they are drawn.
+    /// </summary>
+    public void Place(Vector2? center, float scale)
+    {
+        _placedAt = center;
+        Scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
+    }
+
+    public Vector2 ToScreen(Vector2 p, Vector2 canvas) => (_placedAt ?? canvas / 2) + (p - canvas / 2) * Scale;
+    public Vector2 FromScreen(Vector2 p, Vector2 canvas) => canvas / 2 + (p - (_placedAt ?? canvas / 2)) / Scale;
+
     // ------------------------------------------------------------------ the mouse
 
     /// <summary>The mouse over an item takes the focus; a press activates it (on the volume, sets it where pressed).</summary>
-    public void Pointer(Vector2 canvasPoint, Vector2 canvas, bool pressed, bool held)
+    public void Pointer(Vector2 screenPoint, Vector2 canvas, bool pressed, bool held)
     {
+        var canvasPoint = FromScreen(screenPoint, canvas);
         int at = ItemAt(canvasPoint, canvas);
         if (at < 0) return;
         Focus = at;
@@ -126,6 +148,7 @@ public sealed class PauseMenu
         else if (pressed) Activate();
     }
 
+    /// <summary>The item under an unplaced point, or -1.</summary>
     public int ItemAt(Vector2 p, Vector2 canvas)
     {
         for (int i = 0; i < Items.Count; i++)

@@ -21,6 +21,9 @@ public sealed class PauseMenuDrawer
     public void Draw(PauseMenu menu, InputKind last, bool muted, Vector2 canvas)
     {
         _p.Rect(0, 0, canvas.X, canvas.Y, new PColor(0.06f, 0.02f, 0.05f, 0.66f));
+        // laid out around the canvas's middle, drawn where the menu is placed
+        var at = menu.ToScreen(canvas / 2, canvas);
+        _p.Transform = Matrix4x4.CreateTranslation(-canvas.X / 2, -canvas.Y / 2, 0) * Matrix4x4.CreateScale(menu.Scale) * Matrix4x4.CreateTranslation(at.X, at.Y, 0);
         var (c, s) = menu.PanelRect(canvas);
         _p.RoundedRect(c.X, c.Y, s.X + 12, s.Y + 12, 24, new PColor(0.22f, 0.05f, 0.1f, 0.94f));
         _p.RoundedRect(c.X, c.Y, s.X, s.Y, 20, new PColor(0.36f, 0.08f, 0.14f, 0.97f));
@@ -61,6 +64,7 @@ public sealed class PauseMenuDrawer
         float hy = c.Y - s.Y / 2 - 26;
         _p.RoundedRect(c.X, hy, tw + 28, size * 1.7f, size * 0.8f, new PColor(0.06f, 0.02f, 0.05f, 0.8f));
         _p.Text(help, c.X, hy, tw + 20, size, new PColor(1, 1, 1, 0.9f), TextAlign.Center, false);
+        _p.Transform = Matrix4x4.Identity;
     }
 
     void ItemRow(PauseMenu menu, int i, PauseItem item, bool muted, Vector2 canvas)

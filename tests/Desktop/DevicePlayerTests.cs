@@ -354,6 +354,15 @@ public class DevicePlayerTests
         Assert.Equal(PauseItem.Controls, menu.Focused);
         Click(p, menu.ItemRect(0, Canvas).center);
         Assert.False(menu.IsOpen);
+
+        // placed smaller off the middle, the menu takes clicks where it is drawn
+        p.Tap(KeyboardKey.P);
+        menu.Place(new Vector2(300, 500), 0.5f);
+        var resume = menu.ItemRect(0, Canvas).center;
+        Click(p, resume);
+        Assert.True(menu.IsOpen);
+        Click(p, menu.ToScreen(resume, Canvas));
+        Assert.False(menu.IsOpen);
     }
 
     static void Click(Play p, Vector2 canvasPoint)
