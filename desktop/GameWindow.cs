@@ -91,6 +91,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _ui = new CanvasDrawer(new Painter(_font));
+        _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
         _scene.Audio = _audio;
@@ -214,7 +215,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         var circle = ScriptedInput(6f);
         _runner.Input = IInputDriver.Of(() =>
         {
-            circle.Feed(_scene);
+            // a player placed for a screenshot stands still
+            if (_options.Casino.TestStand == null) circle.Feed(_scene);
             // what the game's behaviours read: the scene's joystick component
             var j = FindJoystick();
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
@@ -339,6 +341,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
+        _controls.Menu.PlaceIn(_ui.Layout!, _scene, canvas);
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {
@@ -354,7 +357,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
-        if (_interactive) _ui.DrawControls(_controls, canvas);
+        if (_interactive) _ui.DrawControls(_controls);
         if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
         if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);

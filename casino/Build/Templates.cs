@@ -174,7 +174,7 @@ internal sealed class Templates
         var pickup = Parts.Obj(s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
         Parts.Volume(pickup, new Vector3(width / 2 - 0.6f, 1, -1.75f), new Vector3(2.2f, 2, 1.5f));
-        Parts.Patch(s, "Pickup Mark", t, new Vector3(width / 2 - 0.6f, 0, -1.75f), 1.9f, 1.2f, Color.Hex(0xFFD54F).WithAlpha(0.35f));
+        Parts.Zone(s, "Pickup Mark", t, new Vector3(width / 2 - 0.6f, 0, -1.75f), 2.2f, 1.5f, null, Color.Hex(0x4DD0E1));
 
         if (game == "Roulette")
         {

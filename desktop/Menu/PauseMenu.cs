@@ -14,7 +14,9 @@ public enum PauseItem { Resume, Volume, Fullscreen, Controls, Quit, Back, QuitNo
 public sealed class PauseMenu
 {
     public const float VolumeStep = 0.1f;
-    public const float RowHeight = 54, RowGap = 12, TitleHeight = 96, Margin = 28;
+    public const float RowHeight = 54, RowGap = 12, TitleHeight = 86, Margin = 24, HelpStrip = 40, NoteHeight = 32;
+    /// <summary>The controls page's table: its head and each row.</summary>
+    public const float TableHead = 30, TableRow = 34;
 
     static readonly PauseItem[] WithSound = [PauseItem.Resume, PauseItem.Volume, PauseItem.Fullscreen, PauseItem.Controls, PauseItem.Quit];
     static readonly PauseItem[] Silent = [PauseItem.Resume, PauseItem.Fullscreen, PauseItem.Controls, PauseItem.Quit];
@@ -125,6 +127,18 @@ public sealed class PauseMenu
         Scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
     }
 
+    /// <summary>The room the menu asks of the screen's layout: its panel and the panel's rim.</summary>
+    public Vector2 OverlaySize(Vector2 canvas) => PanelRect(canvas).size + new Vector2(12, 12);
+
+    /// <summary>Lays the screen out with the open menu as its overlay and places the menu in the box the layout gave it.</summary>
+    public void PlaceIn(Layout.ScreenLayout layout, Platform.Scene scene, Vector2 canvas)
+    {
+        var size = IsOpen ? OverlaySize(canvas) : (Vector2?)null;
+        layout.Apply(scene, canvas, size);
+        if (size is { } s && layout.Overlay is { } box) Place(box.Center, box.Width / s.X);
+        else Place(null, 1f);
+    }
+
     public Vector2 ToScreen(Vector2 p, Vector2 canvas) => (_placedAt ?? canvas / 2) + (p - canvas / 2) * Scale;
     public Vector2 FromScreen(Vector2 p, Vector2 canvas) => canvas / 2 + (p - (_placedAt ?? canvas / 2)) / Scale;
 
@@ -170,17 +184,28 @@ public sealed class PauseMenu
         _ => 0,
     };
 
-    public float PanelWidth(Vector2 canvas) => MathF.Min(Page == PausePage.Controls ? 760 : 520, canvas.X - 2 * Margin);
+    /// <summary>The controls page's rows: the table's own and Mute where there is sound.</summary>
+    public int ControlRows => Input.KeyHints.Page.Length + (SoundAvailable ? 1 : 0);
 
-    /// <summary>The menu's panel; the controls page has room for its table of keys.</summary>
+    /// <summary>The controls page in two halves side by side where the screen is wide (its height is what runs short).</summary>
+    public static int ControlColumns(Vector2 canvas) => canvas.X >= 1000 ? 2 : 1;
+
+    public float PanelWidth(Vector2 canvas) => MathF.Min(Page switch
+    {
+        PausePage.Controls => ControlColumns(canvas) == 2 ? 1040 : 620,
+        _ => 520,
+    }, canvas.X - 2 * Margin);
+
+    /// <summary>The menu's panel, unplaced (around the canvas's middle); the help line runs inside its bottom edge.</summary>
     public (Vector2 center, Vector2 size) PanelRect(Vector2 canvas)
     {
         float w = PanelWidth(canvas);
+        int perColumn = (ControlRows + ControlColumns(canvas) - 1) / ControlColumns(canvas);
         float h = Page switch
         {
-            PausePage.Controls => MathF.Min(canvas.Y - 2 * Margin, 640),
-            PausePage.ConfirmQuit => TitleHeight + 2 * 34 + RowHeight + 2 * Margin,
-            _ => TitleHeight + Items.Count * (RowHeight + RowGap) + NoteLines * 34 + Margin,
+            PausePage.Controls => TitleHeight + TableHead + perColumn * TableRow + RowGap + RowHeight + Margin / 2 + HelpStrip,
+            PausePage.ConfirmQuit => TitleHeight + 2 * NoteHeight + RowGap + RowHeight + Margin / 2 + HelpStrip,
+            _ => TitleHeight + Items.Count * (RowHeight + RowGap) + NoteLines * NoteHeight + HelpStrip,
         };
         return (canvas / 2, new Vector2(w, h));
     }
@@ -189,7 +214,8 @@ public sealed class PauseMenu
     {
         var (c, s) = PanelRect(canvas);
         float top = c.Y + s.Y / 2;
-        float bottom = c.Y - s.Y / 2;
+        // the page's buttons sit on the help strip
+        float buttons = c.Y - s.Y / 2 + HelpStrip + Margin / 2 + RowHeight / 2;
         float w = s.X - 2 * Margin;
         switch (Page)
         {
@@ -197,10 +223,10 @@ public sealed class PauseMenu
             {
                 float bw = (w - RowGap) / 2;
                 float x = c.X - w / 2 + bw / 2 + index * (bw + RowGap);
-                return (new Vector2(x, bottom + Margin + RowHeight / 2), new Vector2(bw, RowHeight));
+                return (new Vector2(x, buttons), new Vector2(bw, RowHeight));
             }
             case PausePage.Controls:
-                return (new Vector2(c.X, bottom + Margin + RowHeight / 2), new Vector2(MathF.Min(w, 240), RowHeight));
+                return (new Vector2(c.X, buttons), new Vector2(MathF.Min(w, 240), RowHeight));
             default:
             {
                 float y = top - TitleHeight - RowHeight / 2 - index * (RowHeight + RowGap);

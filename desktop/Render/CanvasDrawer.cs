@@ -20,12 +20,17 @@ public sealed class CanvasDrawer
     public Button? Hover;
     public Button? Pressing;
 
+    /// <summary>This frame's layout: which panels wait under the overlay, where the pause box goes.</summary>
+    public Layout.ScreenLayout? Layout;
+
     public CanvasDrawer(Painter painter)
     {
         _p = painter;
         _hints = new ControlHints(painter);
         _menu = new PauseMenuDrawer(painter);
     }
+
+    public float MeasureBold(string text, float size) => _p.MeasureText(text, size, true);
 
     // ------------------------------------------------------------------ screen
 
@@ -55,6 +60,7 @@ public sealed class CanvasDrawer
     {
         var go = t.gameObject;
         if (!go.activeSelf || !go.IsAlive) return;
+        if (Layout != null && Layout.IsCovered(go)) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -174,6 +180,14 @@ public sealed class CanvasDrawer
             case "cash" or "money" or "dollar":
                 _p.Text("$", cx, cy, size, size * 0.8f, new PColor(1, 1, 1, 0.95f), TextAlign.Center, true);
                 break;
+            case "seat":
+                // a stool with a back: the places customers take, at machines and tables alike
+                var w = new PColor(1, 1, 1, 0.95f);
+                _p.RoundedRect(cx, cy - r * 0.05f, r * 1.4f, r * 0.3f, r * 0.1f, w);
+                _p.RoundedRect(cx - r * 0.55f, cy + r * 0.45f, r * 0.26f, r * 0.9f, r * 0.1f, w);
+                _p.RoundedRect(cx - r * 0.5f, cy - r * 0.6f, r * 0.2f, r * 0.9f, r * 0.08f, w);
+                _p.RoundedRect(cx + r * 0.5f, cy - r * 0.6f, r * 0.2f, r * 0.9f, r * 0.08f, w);
+                break;
             case "chip":
                 _p.Circle(cx, cy, r, PColor.Hex(0xC0392B));
                 _p.Ring(cx, cy, r * 0.62f, r * 0.78f, 0, 360, new PColor(1, 1, 1, 0.9f));
@@ -236,7 +250,7 @@ public sealed class CanvasDrawer
     // ------------------------------------------------------------------ overlays
 
     /// <summary>The focus ring, the key caps and the panel's help line.</summary>
-    public void DrawControls(Controls controls, Vector2 canvas) => _hints.Draw(controls, canvas);
+    public void DrawControls(Controls controls) => _hints.Draw(controls, Layout);
 
     public void DrawPause(Menu.PauseMenu menu, Input.InputKind last, bool muted, Vector2 canvas) => _menu.Draw(menu, last, muted, canvas);
 

@@ -39,9 +39,9 @@ public sealed class PauseMenuDrawer
         if (menu.Page == PausePage.Controls) ControlsTable(menu, canvas, c, s, last);
         if (menu.Page == PausePage.ConfirmQuit)
         {
-            float y = top - PauseMenu.TitleHeight - 14;
+            float y = top - PauseMenu.TitleHeight - PauseMenu.NoteHeight / 2;
             Fit("Progress is not kept when the window closes.", c.X, y, s.X - 40, 22, PColor.White, TextAlign.Center, false);
-            Fit("Quit the game?", c.X, y - 34, s.X - 40, 22, Dim, TextAlign.Center, false);
+            Fit("Quit the game?", c.X, y - PauseMenu.NoteHeight, s.X - 40, 22, Dim, TextAlign.Center, false);
         }
 
         var items = menu.Items;
@@ -49,20 +49,20 @@ public sealed class PauseMenuDrawer
         if (menu.Page == PausePage.Main && !menu.SoundAvailable)
         {
             var (lc, ls) = menu.ItemRect(items.Count - 1, canvas);
-            Fit("No sound device: the game runs silent.", c.X, lc.Y - ls.Y / 2 - 26, s.X - 40, 19, Dim, TextAlign.Center, false);
+            Fit("No sound device: the game runs silent.", c.X, lc.Y - ls.Y / 2 - PauseMenu.RowGap / 2 - PauseMenu.NoteHeight / 2 + 2, s.X - 40, 19, Dim, TextAlign.Center, false);
         }
 
-        // the keys of the menu itself, under it
+        // the keys of the menu itself, along the inside of its bottom edge
         bool pad = KeyHints.ShowsPad(last);
         bool main = menu.Page == PausePage.Main;
         string help = pad
             ? (main ? "D-pad: choose    A: select    B or Start: play on" : "D-pad: choose    A: select    B: back")
             : (main ? "Arrows / Tab: choose    Enter: select    Esc or P: play on" : "Arrows / Tab: choose    Enter: select    Esc: back");
-        float size = 17, room = canvas.X - 30;
+        float size = 17, room = s.X - 40;
         float tw = _p.MeasureText(help, size, false);
         if (tw > room) { size *= room / tw; tw = room; }
-        float hy = c.Y - s.Y / 2 - 26;
-        _p.RoundedRect(c.X, hy, tw + 28, size * 1.7f, size * 0.8f, new PColor(0.06f, 0.02f, 0.05f, 0.8f));
+        float hy = c.Y - s.Y / 2 + PauseMenu.HelpStrip / 2 + 2;
+        _p.RoundedRect(c.X, hy, tw + 28, size * 1.7f, size * 0.8f, new PColor(0.06f, 0.02f, 0.05f, 0.55f));
         _p.Text(help, c.X, hy, tw + 20, size, new PColor(1, 1, 1, 0.9f), TextAlign.Center, false);
         _p.Transform = Matrix4x4.Identity;
     }
@@ -114,30 +114,30 @@ public sealed class PauseMenuDrawer
     void ControlsTable(PauseMenu menu, Vector2 canvas, Vector2 c, Vector2 s, InputKind last)
     {
         var rows = KeyHints.Page;
+        int count = menu.ControlRows, columns = PauseMenu.ControlColumns(canvas);
+        int perColumn = (count + columns - 1) / columns;
         float top = c.Y + s.Y / 2 - PauseMenu.TitleHeight;
-        var (back, backSize) = menu.ItemRect(0, canvas);
-        float bottom = back.Y + backSize.Y / 2 + 12;
-        int lines = rows.Length + 1 + (menu.SoundAvailable ? 1 : 0);
-        float row = MathF.Min(40, (top - bottom) / lines);
-        float size = MathF.Min(19, row * 0.5f);
-        float w = s.X - 40;
-        float x0 = c.X - w / 2;
-        float whatW = w * 0.34f, keysW = w * 0.42f, padW = w * 0.24f;
-        float y = top - row / 2;
-        Fit("", x0, y, whatW, size, Gold, TextAlign.Left, true);
-        Fit("Keyboard and mouse", x0 + whatW + keysW / 2, y, keysW - 8, size, Gold, TextAlign.Center, true);
-        Fit("Gamepad", x0 + whatW + keysW + padW / 2, y, padW - 8, size, Gold, TextAlign.Center, true);
-        for (int i = 0; i <= rows.Length; i++)
+        float row = PauseMenu.TableRow, size = 18;
+        float gap = 24;
+        float cw = (s.X - 40 - gap * (columns - 1)) / columns;
+        bool pad = KeyHints.ShowsPad(last);
+        for (int col = 0; col < columns; col++)
         {
-            (string what, string keys, string pad) r;
-            if (i < rows.Length) r = rows[i];
-            else if (menu.SoundAvailable) r = ("Mute", "M", "");
-            else break;
-            y -= row;
-            if (i % 2 == 0) _p.RoundedRect(c.X, y, w + 12, row - 2, 8, new PColor(0, 0, 0, 0.16f));
-            Fit(r.what, x0 + whatW / 2, y, whatW - 8, size, PColor.White, TextAlign.Left, true);
-            Fit(r.keys, x0 + whatW + keysW / 2, y, keysW - 8, size, PColor.White, TextAlign.Center, false);
-            Fit(r.pad.Length == 0 ? "-" : r.pad, x0 + whatW + keysW + padW / 2, y, padW - 8, size, PColor.White, TextAlign.Center, false);
+            float x0 = c.X - s.X / 2 + 20 + col * (cw + gap);
+            float whatW = cw * 0.36f, keysW = cw * 0.4f, padW = cw * 0.24f;
+            float y = top - PauseMenu.TableHead / 2;
+            // the device used last comes first to the eye: its column is gold
+            Fit("Keyboard, mouse", x0 + whatW + keysW / 2, y, keysW - 8, 16, pad ? Dim : Gold, TextAlign.Center, true);
+            Fit("Gamepad", x0 + whatW + keysW + padW / 2, y, padW - 8, 16, pad ? Gold : Dim, TextAlign.Center, true);
+            y -= PauseMenu.TableHead / 2 + row / 2;
+            for (int i = col * perColumn; i < Math.Min(count, (col + 1) * perColumn); i++, y -= row)
+            {
+                var r = i < rows.Length ? rows[i] : (what: "Mute", keys: "M", pad: "");
+                if (i % 2 == 0) _p.RoundedRect(x0 + cw / 2, y, cw + 8, row - 3, 8, new PColor(0, 0, 0, 0.16f));
+                Fit(r.what, x0 + whatW / 2 + 4, y, whatW - 8, size, PColor.White, TextAlign.Left, true);
+                Fit(r.keys, x0 + whatW + keysW / 2, y, keysW - 8, size, PColor.White, TextAlign.Center, false);
+                Fit(r.pad.Length == 0 ? "-" : r.pad, x0 + whatW + keysW + padW / 2, y, padW - 8, size, PColor.White, TextAlign.Center, false);
+            }
         }
     }
 
