@@ -20,7 +20,7 @@ public static class GameBench
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     static bool ByClass, Wanderer;
 
-    public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
+    public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double P999Ms, double MaxMs, double MaxPhysicsStepMs, int SlowPhysicsSteps,
         double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
         string Floor, string Play);
 
@@ -68,7 +68,9 @@ public static class GameBench
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
-        long playerTicks = 0, frameTicks = 0;
+        long playerTicks = 0, frameTicks = 0, maxPhysicsTicks = 0;
+        int slowPhysicsSteps = 0;
+        long slowTicks = Stopwatch.Frequency / 1000;
         for (int i = 0; i < frames; i++)
         {
             long p0 = Stopwatch.GetTimestamp();
@@ -79,7 +81,15 @@ public static class GameBench
             playerTicks += t0 - p0;
             frameTicks += t1 - t0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            if (prof != null) KeepSlowest(slowest, times[i], prof.LastFrame, frames / 100);
+            if (prof != null)
+            {
+                KeepSlowest(slowest, times[i], prof.LastFrame, frames / 100);
+                // A physics step is 0.02 s and a frame 1/120 s, so a frame holds at most one.
+                var f = prof.LastFrame;
+                long physics = f[(int)FramePhase.PhysicsSync] + f[(int)FramePhase.PhysicsWorld] + f[(int)FramePhase.PhysicsContacts];
+                maxPhysicsTicks = Math.Max(maxPhysicsTicks, physics);
+                if (physics > slowTicks) slowPhysicsSteps++;
+            }
         }
         wall.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
@@ -94,7 +104,9 @@ public static class GameBench
         if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
         Array.Sort(times);
         return new Figures(name, seconds / wall.Elapsed.TotalSeconds,
-            times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames,
+            times[frames / 2], times[(int)(frames * 0.99)], times[(int)(frames * 0.999)], times[^1],
+            prof != null ? maxPhysicsTicks * 1000.0 / Stopwatch.Frequency : double.NaN, prof != null ? slowPhysicsSteps : -1,
+            (double)bytes / frames,
             gen0, gen1, gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play);
     }
 
@@ -163,19 +175,24 @@ public static class GameBench
     {
         foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
         Console.WriteLine();
-        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | p99.9 ms | max ms | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
-            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F0} | {6}/{7}/{8} | {9}→{10} | {11:F1}→{12:F1} |",
-                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F0} | {7}/{8}/{9} | {10}→{11} | {12:F1}→{13:F1} |",
+                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
                 f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0));
+        foreach (var f in all)
+            if (f.SlowPhysicsSteps >= 0)
+                Console.WriteLine(string.Format(Inv, "{0}: slowest physics step {1:F3} ms, {2} steps above 1 ms", f.Name, f.MaxPhysicsStepMs, f.SlowPhysicsSteps));
         Console.WriteLine();
         var line = new System.Text.StringBuilder("BENCH game");
         foreach (var f in all)
         {
             string p = f.Name == "fully built" ? "" : "start_";
-            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1}",
-                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0));
+            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}p999_ms={4:F3} {0}max_ms={5:F3} {0}bytes_per_frame={6:F0} {0}gen0={7} {0}gen1={8} {0}gen2={9} {0}objects_end={10} {0}heap_mb_end={11:F1}",
+                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0));
+            if (f.SlowPhysicsSteps >= 0)
+                line.Append(string.Format(Inv, " {0}max_physics_step_ms={1:F3} {0}physics_steps_over_1ms={2}", p, f.MaxPhysicsStepMs, f.SlowPhysicsSteps));
         }
         Console.WriteLine(line.ToString());
     }
