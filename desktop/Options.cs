@@ -12,14 +12,19 @@ public sealed record DesktopOptions
     /// <summary>Absolute path of the screenshot taken after the last scripted frame.</summary>
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
-    /// <summary>Draw the synthetic stress floor instead of the casino.</summary>
-    public bool Stress { get; init; }
+    /// <summary>Customers on the synthetic stress floor drawn instead of the casino (0: the casino).</summary>
+    public int StressCrowd { get; init; }
+    public bool Stress => StressCrowd > 0;
+    /// <summary>The window's size when it opens (null: 1280x720).</summary>
+    public (int Width, int Height)? Size { get; init; }
     public bool Help { get; init; }
     /// <summary>Mirror the developer log to the console.</summary>
     public bool Log { get; init; }
 
     public const int DefaultScriptedFrames = 300;
     public const int DefaultBenchFrames = 1200;
+    public const int MinStress = 40, MaxStress = 1000;
+    public const int MinWidth = 480, MinHeight = 270, MaxWidth = 3840, MaxHeight = 2160;
 }
 
 /// <summary>The outcome of parsing: options, or a one-line complaint naming the bad option.</summary>
@@ -34,16 +39,21 @@ public static class OptionParser
         """
         usage: Desktop [options]
           --seed N            random seed of the casino (whole number)
-          --test-cash X       start with this much cash
-          --test-level N      start at this level (0 is the first)
-          --test-chips N      start carrying this many chips
+          --test-cash X       start with this much cash, 0 to 131072 (with --fully-built: added
+                              to what is left after the build)
+          --test-level N      start at this level, 0 to 13 (0 is the first, shown as Level 1)
+          --test-chips N      the main hall's ordinary slot customers each leave N + 1 chips,
+                              0 to 20 (default 1)
           --frames N          run N frames with a scripted joystick, print the player's path, exit
-          --screenshot FILE   with --frames: save a PNG of the last frame to FILE
+          --screenshot FILE   save a PNG of the last scripted frame to FILE (with no --frames: 300)
           --fully-built       open the casino with everything unlocked, bought and hired
-          --bench             scripted run of the fully built casino; prints frame-time figures
-          --stress            draw a synthetic crowded floor instead of the casino
-          --log               print the developer log
+          --bench             scripted run of the fully built casino; prints frame time and processor time per frame
+          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720)
+          --stress [N]        draw a synthetic floor with N customers (40 to 1000, default 40) instead of
+                              the casino (no casino options)
+          --log               print the developer log, repeats folded
           --help              this text
+        each option may be given once; a value out of range is refused (exit code 2)
         controls: mouse drag or WASD / arrow keys / gamepad stick to walk, click buttons,
                   Esc or P pause, M mute, F11 or Alt+Enter fullscreen, F12 screenshot,
                   Right arrow developer key
@@ -54,6 +64,7 @@ public static class OptionParser
         var o = new DesktopOptions();
         var casino = new CasinoOptions();
         bool framesGiven = false;
+        var seen = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -66,6 +77,7 @@ public static class OptionParser
                 inline = arg[(eq + 1)..];
             }
 
+            if (name.StartsWith('-') && !seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
             switch (name)
             {
                 case "--help" or "-h":
@@ -77,8 +89,11 @@ public static class OptionParser
                     o = o with { Bench = true };
                     continue;
                 case "--stress":
-                    if (inline != null) return Fail($"{name} takes no value");
-                    o = o with { Stress = true };
+                    // the crowd's size is optional: a bare --stress is the smallest crowd
+                    string? crowd = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    int n = DesktopOptions.MinStress;
+                    if (crowd != null && WholeNumber(name, crowd, DesktopOptions.MinStress, DesktopOptions.MaxStress, out n) is { } badCrowd) return Fail(badCrowd);
+                    o = o with { StressCrowd = n };
                     continue;
                 case "--log":
                     if (inline != null) return Fail($"{name} takes no value");
@@ -88,7 +103,7 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     casino = casino with { FullyBuilt = true };
                     continue;
-                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot":
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size":
                     break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
@@ -106,25 +121,31 @@ public static class OptionParser
             switch (name)
             {
                 case "--seed":
-                    if (!TryInt(value, out int seed)) return Fail($"{name}: '{value}' is not a whole number");
+                    if (WholeNumber(name, value, int.MinValue, int.MaxValue, out int seed) is { } badSeed) return Fail(badSeed);
                     casino = casino with { Seed = seed };
                     break;
                 case "--test-cash":
                     if (!TryFloat(value, out float cash)) return Fail($"{name}: '{value}' is not a number");
+                    if (!(cash >= 0 && cash <= CasinoOptions.MaxTestCash))
+                        return Fail(string.Create(CultureInfo.InvariantCulture, $"{name}: {value} is out of range (0 to {CasinoOptions.MaxTestCash:0})"));
                     casino = casino with { TestCash = cash };
                     break;
                 case "--test-level":
-                    if (!TryInt(value, out int level) || level < 0) return Fail($"{name}: '{value}' is not a level (0 or more)");
+                    if (WholeNumber(name, value, 0, CasinoOptions.MaxTestLevel, out int level) is { } badLevel) return Fail(badLevel);
                     casino = casino with { TestLevel = level };
                     break;
                 case "--test-chips":
-                    if (!TryInt(value, out int chips) || chips < 0) return Fail($"{name}: '{value}' is not a chip count (0 or more)");
+                    if (WholeNumber(name, value, 0, CasinoOptions.MaxTestChips, out int chips) is { } badChips) return Fail(badChips);
                     casino = casino with { TestChips = chips };
                     break;
                 case "--frames":
-                    if (!TryInt(value, out int frames) || frames < 1) return Fail($"{name}: '{value}' is not a frame count (1 or more)");
+                    if (WholeNumber(name, value, 1, int.MaxValue, out int frames) is { } badFrames) return Fail(badFrames);
                     o = o with { Frames = frames };
                     framesGiven = true;
+                    break;
+                case "--size":
+                    if (!TrySize(value, out int w, out int h)) return Fail($"{name}: '{value}' is not a window size (WxH, {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {DesktopOptions.MaxWidth}x{DesktopOptions.MaxHeight})");
+                    o = o with { Size = (w, h) };
                     break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"{name}: '{value}' must name a .png file");
@@ -137,14 +158,43 @@ public static class OptionParser
         }
 
         if (o.Bench && o.Screenshot != null) return Fail("--bench cannot be combined with --screenshot");
+        if (o.Stress)
+            foreach (var casinoOnly in new[] { "--fully-built", "--test-cash", "--test-level", "--test-chips" })
+                if (seen.Contains(casinoOnly)) return Fail($"--stress draws no casino: it cannot be combined with {casinoOnly}");
         if (o.Screenshot != null && !framesGiven) o = o with { Frames = DesktopOptions.DefaultScriptedFrames };
         return new ParseResult(o with { Casino = casino }, null);
     }
 
     static ParseResult Fail(string message) => new(null, message);
 
-    static bool TryInt(string s, out int v) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+    /// <summary>Null when <paramref name="s"/> is a whole number from min to max, else the complaint.</summary>
+    static string? WholeNumber(string name, string s, int min, int max, out int v)
+    {
+        v = 0;
+        if (!System.Numerics.BigInteger.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            return $"{name}: '{s}' is not a whole number";
+        if (big < min || big > max)
+        {
+            string range = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => "a 32-bit whole number",
+                (_, int.MaxValue) => $"{min} or more",
+                _ => $"{min} to {max}",
+            };
+            return $"{name}: {s} is out of range ({range})";
+        }
+        v = (int)big;
+        return null;
+    }
+
+    static bool TrySize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        if (x <= 0 || !int.TryParse(s[..x], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            || !int.TryParse(s[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out h)) return false;
+        return w >= DesktopOptions.MinWidth && w <= DesktopOptions.MaxWidth && h >= DesktopOptions.MinHeight && h <= DesktopOptions.MaxHeight;
+    }
 
     static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v)
