@@ -89,6 +89,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _ui = new CanvasDrawer(new Painter(_font));
+        _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
         _scene.Audio = _audio;
@@ -210,7 +211,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         var circle = ScriptedInput(6f);
         _runner.Input = IInputDriver.Of(() =>
         {
-            circle.Feed(_scene);
+            // a player placed for a screenshot stands still
+            if (_options.Casino.TestStand == null) circle.Feed(_scene);
             // what the game's behaviours read: the scene's joystick component
             var j = FindJoystick();
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
@@ -329,6 +331,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
+        _ui.Layout!.Apply(_scene, canvas, _pause.Paused ? CanvasDrawer.PauseSize : null);
         var cam = _scene.MainCamera;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {
