@@ -81,7 +81,8 @@ public sealed class Controls
         if (enter && alt) enter = false;
         bool shift = d.IsKeyDown(KeyboardKey.LeftShift) || d.IsKeyDown(KeyboardKey.RightShift);
         bool press = enter || d.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown);
-        bool back = d.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.RightFaceRight);
+        bool esc = d.IsKeyPressed(KeyboardKey.Escape);
+        bool back = esc || PadPressed(GamepadButton.RightFaceRight);
         bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight);
 
         if (Menu.IsOpen)
@@ -95,8 +96,9 @@ public sealed class Controls
 
         var top = _buttons!.Topmost();
         Focus.Track(top);
+        // Esc and pad B close the panel that is up; with none, Esc (not B) pauses like P and Start
         if (back && top != null) top.Close.Click();
-        else if (back || pauseKey)
+        else if (esc || pauseKey)
         {
             Menu.Open();
             Release(scene, joystick);

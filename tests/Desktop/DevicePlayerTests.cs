@@ -238,7 +238,10 @@ public class DevicePlayerTests
         // closed as its close button closes it: it stays shut while the player stands there
         Assert.False(table.Panel.activeInHierarchy);
 
+        // with no panel up Esc pauses; the pad's B only ever goes back, Start pauses
         p.Do(ControlAction.Close);
+        Assert.Equal(!pad, p.Controls.Menu.IsOpen);
+        if (pad) p.Do(ControlAction.Pause);
         Assert.True(p.Controls.Menu.IsOpen);
         double time = p.Scene.Time.time;
         p.Frames(30);
