@@ -12,6 +12,8 @@ public sealed class Transform : Component
     readonly List<Transform> _children = new();
     // the tweener's bookkeeping of turns it holds back within one pass
     internal int TweenPass, TweenSlot = -1, TweenBelowPass;
+    /// <summary>Counts changes of the local pose, so the physics can skip colliders that stood still.</summary>
+    internal int PoseVersion;
 
     public Transform? parent
     {
@@ -23,14 +25,29 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; PoseVersion++; } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); PoseVersion++; } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; PoseVersion++; } }
 
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.Euler(value);
+        set { _localRotation = MathUtil.Euler(value); PoseVersion++; }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose may have: the sum of the pose versions up the parents.
+    /// Each only grows, so an equal sum means none changed (a new parent is told apart by
+    /// <see cref="SetParent"/>, which the physics hears of).
+    /// </summary>
+    internal int WorldPoseVersion
+    {
+        get
+        {
+            int v = PoseVersion;
+            for (var p = _parent; p != null; p = p._parent) v += p.PoseVersion;
+            return v;
+        }
     }
 
     public Vector3 position
@@ -41,7 +58,11 @@ public sealed class Transform : Component
             _parent.World(out var pp, out var pr, out var ps);
             return pp + Vector3.Transform(_localPosition * ps, pr);
         }
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            PoseVersion++;
+        }
     }
 
     /// <summary>
@@ -66,7 +87,11 @@ public sealed class Transform : Component
     public Quaternion rotation
     {
         get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
-        set => _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value);
+            PoseVersion++;
+        }
     }
 
     public Vector3 eulerAngles
@@ -131,6 +156,7 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        PoseVersion++;
         bool isActive = gameObject.ActiveByFlags;
         if (wasActive != isActive) gameObject.SetActiveChanged(isActive);
         gameObject.Scene.Physics.OnHierarchyChanged(this);
