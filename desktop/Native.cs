@@ -112,6 +112,27 @@ internal static partial class Native
         return _probeDisplay != 0;
     }
 
+    [LibraryImport("libc", EntryPoint = "usleep")]
+    private static partial int usleep(uint microseconds);
+
+    static bool _noUsleep;
+
+    /// <summary>Sleeps for about this long, finer than a millisecond where the system allows.</summary>
+    public static void SleepSeconds(double seconds)
+    {
+        if (seconds <= 0) return;
+        if (!_noUsleep && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        {
+            try
+            {
+                usleep((uint)(seconds * 1e6));
+                return;
+            }
+            catch (Exception) { _noUsleep = true; }
+        }
+        Thread.Sleep(0);
+    }
+
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
 

@@ -10,15 +10,19 @@ namespace Desktop.Input;
 public sealed class FramePacer
 {
     const double SleepAbove = 0.0012;
+    // below this the rest is spun out; above it a precise sleep: spinning the last 1.2 ms of
+    // every frame cost the game's thread a seventh of a core at 120 frames per second
+    const double SpinBelow = 0.0002;
     double _next = -1;
 
     public void Wait(int fps, RaylibInputDevice device)
     {
         double period = 1.0 / Math.Max(1, fps);
         double now = Raylib.GetTime();
-        // a frame that ran late starts the count afresh rather than rushing the next ones
-        if (_next < 0 || now - _next > period) _next = now;
-        _next += period;
+        _next = _next < 0 ? now + period : _next + period;
+        // a frame that ran late is not made later still: the count starts afresh from now
+        // rather than rushing the next ones
+        if (now >= _next) _next = now;
         while (true)
         {
             double left = _next - Raylib.GetTime();
@@ -29,6 +33,7 @@ public sealed class FramePacer
                 Raylib.PollInputEvents();
                 device.Sample();
             }
+            else if (left > SpinBelow) Native.SleepSeconds(left - SpinBelow * 0.5);
             else Thread.SpinWait(50);
         }
         Raylib.PollInputEvents();
