@@ -15,14 +15,22 @@ public sealed class FramePacer
     const double SpinBelow = 0.0002;
     double _next = -1;
 
+    /// <summary>
+    /// When the frame that just ran may end (no earlier deadline: negative). A frame that ran
+    /// late is not made later still: the count starts afresh from now rather than rushing the
+    /// next ones.
+    /// </summary>
+    public static double Deadline(double previous, double now, double period)
+    {
+        double next = previous < 0 ? now + period : previous + period;
+        return now >= next ? now : next;
+    }
+
     public void Wait(int fps, RaylibInputDevice device)
     {
         double period = 1.0 / Math.Max(1, fps);
         double now = Raylib.GetTime();
-        _next = _next < 0 ? now + period : _next + period;
-        // a frame that ran late is not made later still: the count starts afresh from now
-        // rather than rushing the next ones
-        if (now >= _next) _next = now;
+        _next = Deadline(_next, now, period);
         while (true)
         {
             double left = _next - Raylib.GetTime();
