@@ -43,8 +43,10 @@ public sealed class CasinoBooks : Behaviour
     int _hiresSeen;
     double _expected;
     readonly Dictionary<object, double> _padPaid = new();
-    // chips told sold whose value has not landed yet: value and when
-    readonly List<(int value, double at)> _pending = new();
+    // chips told sold whose value has not landed yet: value and when. Two lists of numbers, not
+    // one of a value pair: the runtime would compile a list of the pair at the first sale, mid-play.
+    readonly List<int> _pendingValue = new();
+    readonly List<double> _pendingAt = new();
     readonly List<string> _faults = new();
     int _faultCount;
 
@@ -116,7 +118,8 @@ public sealed class CasinoBooks : Behaviour
                 break;
             case ChipFate.Sold:
                 ChipsSold++;
-                _pending.Add((chip.chipCost, Scene.Time.time));
+                _pendingValue.Add(chip.chipCost);
+                _pendingAt.Add(Scene.Time.time);
                 InFlightValue += chip.chipCost;
                 break;
             case ChipFate.DestroyedUnsold:
@@ -133,12 +136,13 @@ public sealed class CasinoBooks : Behaviour
         {
             case BalanceReason.ChipSale:
                 int i = 0;
-                while (i < _pending.Count && _pending[i].value != a) i++;
-                if (i == _pending.Count) Fault($"a chip sale of {a} that no sold chip accounts for");
+                while (i < _pendingValue.Count && _pendingValue[i] != a) i++;
+                if (i == _pendingValue.Count) Fault($"a chip sale of {a} that no sold chip accounts for");
                 else
                 {
-                    InFlightValue -= _pending[i].value;
-                    _pending.RemoveAt(i);
+                    InFlightValue -= _pendingValue[i];
+                    _pendingValue.RemoveAt(i);
+                    _pendingAt.RemoveAt(i);
                 }
                 SalesValue += a;
                 break;
@@ -291,8 +295,11 @@ public sealed class CasinoBooks : Behaviour
         if (gm.StaffHIreAmount != expectedPrice) r.Problems.Add($"after {hires} hires the next one should cost {expectedPrice}, the manager asks {gm.StaffHIreAmount}");
         if (gm.Level != _level) r.Problems.Add($"the manager is at level {gm.Level}, the books saw level-ups to {_level}");
         double now = Scene.Time.time;
-        foreach (var (value, at) in _pending)
-            if (now - at > LandingLimit) { r.Problems.Add($"a chip of {value} sold at {at:0.00} s never paid"); break; }
+        for (int i = 0; i < _pendingAt.Count; i++)
+        {
+            double at = _pendingAt[i];
+            if (now - at > LandingLimit) { r.Problems.Add($"a chip of {_pendingValue[i]} sold at {at:0.00} s never paid"); break; }
+        }
 
         CheckChips(r);
         return r;
