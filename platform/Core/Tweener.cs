@@ -21,15 +21,16 @@ public sealed class Tweener
         public double Elapsed;
         public long StartFrame;
         public Transform? Target;
-        public Component? Owner;
         public float Duration;
-        public Ease Ease;
+        public byte Ease; // an Ease, in a byte: the step's part fits in half a cache line
         public Kind Kind;
         public bool Started;
+        public bool HasOwner;
     }
 
     struct Ends
     {
+        public Component? Owner;
         public Action? OnComplete;
         public Vector3 From, To;
         public Quaternion FromRot, ToRot;
@@ -70,12 +71,12 @@ public sealed class Tweener
         {
             Kind = kind,
             Duration = duration,
-            Ease = DefaultEase,
+            Ease = DefaultEase is >= Ease.Linear and <= Ease.OutBack ? (byte)DefaultEase : byte.MaxValue, // no other is a curve
             StartFrame = _scene.Time.frameCount,
             Target = target,
-            Owner = owner,
+            HasOwner = owner != null,
         };
-        _ends[i] = new Ends { OnComplete = onComplete };
+        _ends[i] = new Ends { OnComplete = onComplete, Owner = owner };
         if (duration < 0) _finished++; // never runs, as a finished one
         return i;
     }
@@ -125,7 +126,7 @@ public sealed class Tweener
             if (t.StartFrame == frame) continue;
             var target = t.Target;
             if (target != null && !target.IsAlive) { Finish(ref t, i, false); continue; }
-            if (t.Owner != null && !t.Owner.IsAlive) { Finish(ref t, i, false); continue; }
+            if (t.HasOwner && !_ends[i].Owner!.IsAlive) { Finish(ref t, i, false); continue; }
             if (!t.Started && target != null)
             {
                 Flush();
@@ -137,7 +138,7 @@ public sealed class Tweener
             t.Elapsed += dt;
             float x = t.Duration <= 0 ? 1f : (float)Math.Min(1.0, t.Elapsed / t.Duration);
             if (t.Elapsed >= t.Duration - 1e-6) x = 1f;
-            float e = Apply(t.Ease, x);
+            float e = Apply((Ease)t.Ease, x);
             switch (t.Kind)
             {
                 case Kind.MoveLocal:
@@ -236,7 +237,8 @@ public sealed class Tweener
         _finished++;
         ends.OnComplete = null;
         t.Target = null;
-        t.Owner = null;
+        t.HasOwner = false;
+        ends.Owner = null;
         if (complete && cb != null)
         {
             Flush();
