@@ -13,6 +13,8 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal int Order;
     internal int CreationIndex;
+    /// <summary>Which trigger contacts its class handles.</summary>
+    internal TriggerHandlers Triggers;
     /// <summary>Routines of this behaviour waiting in the scene's queue.</summary>
     internal int RoutinesWaiting;
     public bool enabled { get; set; } = true;

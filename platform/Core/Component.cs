@@ -16,9 +16,6 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
-    /// <summary>Which trigger contacts its class handles (none but a behaviour's); a contact is sent only where one is handled.</summary>
-    internal TriggerHandlers Triggers;
-
     public bool CompareTag(string t) => gameObject.tag == t;
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();

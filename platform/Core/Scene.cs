@@ -363,16 +363,13 @@ public sealed class Scene : IDisposable
     {
         if (!receiver.IsAlive) return;
         var wanted = phase switch { TriggerPhase.Enter => TriggerHandlers.Enter, TriggerPhase.Stay => TriggerHandlers.Stay, _ => TriggerHandlers.Exit };
-        // a behaviour that has no handler for this contact would do nothing with it, and only
-        // behaviours have handlers: most contacts are held by objects with none for them
+        // a behaviour that has no handler for this contact would do nothing with it: most
+        // contacts are held by objects with none for them
         if ((receiver.Triggers & wanted) == 0) return;
         var comps = receiver.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if ((c.Triggers & wanted) == 0) continue;
-            var b = System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c);
-            if (!b.Started || !b.isActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b || (b.Triggers & wanted) == 0 || !b.Started || !b.isActiveAndEnabled) continue;
             try
             {
                 switch (phase)

@@ -9,7 +9,9 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    readonly List<Transform> _children = new();
+    // made with the first child: most transforms (a chip, a part of a body) never have one
+    List<Transform>? _children;
+    static readonly List<Transform> NoChildren = new();
     // the tweener's bookkeeping of turns it holds back within one pass
     internal int TweenPass, TweenSlot = -1, TweenBelowPass;
     /// <summary>Counts changes of the local pose, so the physics can skip colliders that stood still.</summary>
@@ -32,9 +34,11 @@ public sealed class Transform : Component
     void MarkStale()
     {
         _worldKept = false;
-        for (int i = 0; i < _children.Count; i++)
+        var children = _children;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++)
         {
-            var c = _children[i];
+            var c = children[i];
             if (c._worldKept) c.MarkStale();
         }
     }
@@ -45,9 +49,9 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
-    public int childCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public int childCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); PoseChanged(); } }
@@ -195,9 +199,9 @@ public sealed class Transform : Component
         var pos = position;
         var rot = rotation;
         var scale = lossyScale;
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent != null) (newParent._children ??= new List<Transform>()).Add(this);
         if (worldPositionStays)
         {
             position = pos;
@@ -214,7 +218,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = null;
         MarkStale();
     }
