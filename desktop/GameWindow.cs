@@ -32,6 +32,7 @@ public sealed class GameWindow : IDisposable
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
+    FloorOverlay? _overlay;
     readonly Controls _controls = new();
     Joystick? _joystick;
     bool _paused;
@@ -77,6 +78,7 @@ public sealed class GameWindow : IDisposable
         if (_options.Log) _scene.Log.Sink = line => _out.WriteLine(line);
         _scene.ScreenSize = CanvasSize(out _);
         _scene.Begin();
+        _overlay = FloorOverlay.For(_scene, _batcher, _world);
 
         if (_options.Bench) return RunBench();
         if (_options.Frames > 0) return RunScripted();
@@ -299,6 +301,7 @@ public sealed class GameWindow : IDisposable
             _batcher.Clear();
             _batcher.SetFrustum(viewProj);
             _world.Collect(_scene, eye);
+            _overlay?.CollectWorld(_scene);
             _batcher.Draw(viewProj, eye, Light);
             _ui.DrawWorld(_world.WorldUi, viewProj);
         }
