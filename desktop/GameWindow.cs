@@ -33,6 +33,7 @@ public sealed class GameWindow : IDisposable
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
     FloorOverlay? _overlay;
+    Painter _painter = null!;
     readonly Controls _controls = new();
     Joystick? _joystick;
     bool _paused;
@@ -71,7 +72,8 @@ public sealed class GameWindow : IDisposable
         if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
-        _ui = new CanvasDrawer(new Painter(_font));
+        _painter = new Painter(_font);
+        _ui = new CanvasDrawer(_painter);
 
         _scene = BuildScene();
         _scene.Audio = _audio;
@@ -294,9 +296,10 @@ public sealed class GameWindow : IDisposable
     void DrawScene(Vector2 canvas)
     {
         var cam = _scene.MainCamera;
+        var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {
-            var viewProj = Projection.ViewProjection(cam, canvas);
+            viewProj = Projection.ViewProjection(cam, canvas);
             var eye = cam.transform.position;
             _batcher.Clear();
             _batcher.SetFrustum(viewProj);
@@ -308,6 +311,7 @@ public sealed class GameWindow : IDisposable
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
+        _overlay?.DrawScreen(_painter, _scene, canvas, viewProj);
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_paused) _ui.DrawPause(canvas);
         _ui.End();

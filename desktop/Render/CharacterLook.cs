@@ -113,23 +113,25 @@ public static class CharacterLook
         return true;
     }
 
+    // Every part of a character is drawn round (boxes become capsules), so a part's footprint is
+    // an ellipse: it reaches no farther from the middle than its centre's distance plus its larger half.
     static void Bounds(Vector3 at, Vector3 scale, Renderer r, ref float highest, float radius, ref float fit, bool first, float s, ref float gather)
     {
         var half = r.Size * scale * 0.5f;
         var centre = at + r.Offset * scale;
+        float wide = MathF.Max(half.X, half.Z);
+        float x = MathF.Abs(centre.X), z = MathF.Abs(centre.Z);
         if (first)
         {
             highest = MathF.Max(highest, centre.Y + half.Y);
-            // a part as wide as the whole room by itself, even on the middle line
-            float depth = MathF.Abs(centre.Z) + half.Z;
-            if (half.X > 0 && half.X > radius) fit = MathF.Min(fit, radius / half.X);
-            if (depth > radius) fit = MathF.Min(fit, radius / depth);
+            // pulling in cannot help a part on the middle line, nor the depth of one off it
+            float reach = z + wide;
+            if (reach > radius) fit = MathF.Min(fit, radius / reach);
             return;
         }
-        float x = MathF.Abs(centre.X) * s;
         if (x < 1e-4f) return;
-        float hz = (MathF.Abs(centre.Z) + half.Z) * s;
-        float across = MathF.Sqrt(MathF.Max(0, radius * radius - hz * hz)) - half.X * s;
+        float room = radius / s - wide;
+        float across = MathF.Sqrt(MathF.Max(0, room * room - z * z));
         gather = MathF.Min(gather, Math.Clamp(across / x, 0f, 1f));
     }
 

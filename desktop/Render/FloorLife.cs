@@ -5,6 +5,12 @@ using Platform;
 
 namespace Desktop.Render;
 
+/// <summary>What a slot machine is showing: its customer playing, or a win just paid.</summary>
+public enum SlotPlay : byte { Idle, Playing, Won }
+
+/// <summary>Where a table is in its cycle, as drawn.</summary>
+public enum TablePhase : byte { None, Gathering, Betting, Paying }
+
 /// <summary>
 /// Shows what the machines and tables are doing, read from the behaviours' state each frame:
 /// a slot machine's reels spin while its customer plays and stop on a win when it pays; a table
@@ -14,7 +20,6 @@ namespace Desktop.Render;
 /// </summary>
 public sealed class FloorLife
 {
-    enum Play : byte { Idle, Playing, Won }
 
     sealed class Machine
     {
@@ -24,7 +29,7 @@ public sealed class FloorLife
         public Vector3 ScreenSize;
         public Matrix4x4 Topper;
         public Vector3 TopperSize;
-        public Play State, Last;
+        public SlotPlay State, Last;
         public double Since;
         public int Seed;
     }
@@ -40,6 +45,7 @@ public sealed class FloorLife
         public Vector3 Wheel;
         public bool HasWheel;
         public bool Waiting, Paying;
+        public TablePhase Phase;
         public double PaidAt = double.NegativeInfinity;
         public int Round;
     }
@@ -103,12 +109,22 @@ public sealed class FloorLife
         for (int i = 0; i < _tables.Count; i++) DrawTable(_tables[i]);
     }
 
+    /// <summary>What the machine at this seat showed at the last collect (Idle for a seat without one).</summary>
+    public SlotPlay StateOf(Transform seat) => _bySeat.TryGetValue(seat, out var m) ? m.State : SlotPlay.Idle;
+
+    /// <summary>The phase the table at this spot showed at the last collect.</summary>
+    public TablePhase PhaseOf(controlGameTable spot)
+    {
+        for (int i = 0; i < _tables.Count; i++) if (_tables[i].Spot == spot) return _tables[i].Phase;
+        return TablePhase.None;
+    }
+
     // ---------------------------------------------------------------- slot machines
 
     /// <summary>Each machine's state from the customer sent to its seat: seated and playing, or paid and about to leave.</summary>
     void ReadSlots()
     {
-        for (int i = 0; i < _machines.Count; i++) _machines[i].State = Play.Idle;
+        for (int i = 0; i < _machines.Count; i++) _machines[i].State = SlotPlay.Idle;
         var spawners = _map.SlotSpawners;
         for (int s = 0; s < spawners.Count; s++)
         {
@@ -122,8 +138,8 @@ public sealed class FloorLife
                 var play = go.GetComponent<controlCustomer>();
                 if (move?.DestinationToSeat == null || play == null || play.isCustomerForTable) continue;
                 if (!_bySeat.TryGetValue(move.DestinationToSeat, out var m)) continue;
-                if (play.bettingComplete) { if (move.DestinationToExit == null) m.State = Play.Won; }
-                else if (move.startTrading) m.State = Play.Playing;
+                if (play.bettingComplete) { if (move.DestinationToExit == null) m.State = SlotPlay.Won; }
+                else if (move.startTrading) m.State = SlotPlay.Playing;
             }
         }
     }
@@ -151,15 +167,15 @@ public sealed class FloorLife
         for (int r = 0; r < 3; r++)
         {
             float x = (r - 1) * w;
-            var back = m.State == Play.Idle ? ReelIdle : ReelBack;
+            var back = m.State == SlotPlay.Idle ? ReelIdle : ReelBack;
             Box(m.Screen, new Vector3(x, 0, -size.Z * 0.5f - 0.006f), new Vector3(w * 0.84f, h * 0.86f, 0.01f), back, Glow);
             // the reels stop left to right a moment apart after a win
-            bool spinning = m.State == Play.Playing || (m.State == Play.Won && age < 0.25f + r * 0.25f);
+            bool spinning = m.State == SlotPlay.Playing || (m.State == SlotPlay.Won && age < 0.25f + r * 0.25f);
             float spin = spinning ? (float)(_time * (9f + r * 1.3f)) : 0f;
             for (int k = -1; k <= 1; k++)
             {
                 float slot = k + spin % 1f;
-                int index = m.State == Play.Won && !spinning ? (k == 0 ? 4 : (m.Seed + r + k + 5) % 4)
+                int index = m.State == SlotPlay.Won && !spinning ? (k == 0 ? 4 : (m.Seed + r + k + 5) % 4)
                     : (int)(((m.Seed * 3 + r * 5 + k - MathF.Floor(spin)) % 5 + 5) % 5);
                 float y = -slot * h * 0.3f;
                 // a symbol leaving the window shrinks instead of poking out of it
@@ -168,8 +184,8 @@ public sealed class FloorLife
                 if (sh <= 0.01f) continue;
                 var c = Symbols[index];
                 if (spinning) { sh *= 1.25f; c = Vector4.Lerp(c, ReelBack, 0.35f); }
-                else if (m.State == Play.Idle) c = Vector4.Lerp(c, ReelIdle, 0.45f);
-                else if (m.State == Play.Won && k == 0 && ((int)(age * 6) & 1) == 0) c = BulbOn;
+                else if (m.State == SlotPlay.Idle) c = Vector4.Lerp(c, ReelIdle, 0.45f);
+                else if (m.State == SlotPlay.Won && k == 0 && ((int)(age * 6) & 1) == 0) c = BulbOn;
                 Box(m.Screen, new Vector3(x, y, -size.Z * 0.5f - 0.014f), new Vector3(w * 0.5f, sh, 0.01f), c, Glow);
             }
         }
@@ -182,8 +198,8 @@ public sealed class FloorLife
             float x = (i - (bulbs - 1) * 0.5f) * ts.X / bulbs;
             bool on = m.State switch
             {
-                Play.Playing => ((int)(_time * 8) + i) % 3 == 0,
-                Play.Won => ((int)(age * 6) & 1) == 0,
+                SlotPlay.Playing => ((int)(_time * 8) + i) % 3 == 0,
+                SlotPlay.Won => ((int)(age * 6) & 1) == 0,
                 _ => false,
             };
             var at = new Vector3(x, ts.Y * 0.5f + 0.05f, 0);
@@ -198,6 +214,7 @@ public sealed class FloorLife
     {
         var baseT = t.Spot.baseT;
         var root = baseT != null && baseT.childCount > 0 ? baseT.GetChild(0) : null;
+        t.Phase = TablePhase.None;
         if (root == null || !root.gameObject.activeInHierarchy) return;
         if (root != t.Root) See(t, root);
         var play = t.Play;
@@ -215,6 +232,7 @@ public sealed class FloorLife
         if (paying && !t.Paying) { t.PaidAt = _time; t.Round++; }
         t.Waiting = waiting;
         t.Paying = paying;
+        t.Phase = waiting ? TablePhase.Betting : paying ? TablePhase.Paying : TablePhase.Gathering;
         float progress = waiting && play.iWaitTimer != null ? 1f - MathUtil.Clamp01(play.iWaitTimer.fillAmount) : 0f;
         float since = (float)(_time - t.PaidAt);
         // the result stays on the felt while the customers walk away
