@@ -154,7 +154,6 @@ public sealed class FloorLife
     ];
     static readonly Vector4 ReelBack = new(0.96f, 0.95f, 0.9f, 1);
     static readonly Vector4 ReelIdle = new(0.62f, 0.66f, 0.7f, 1);
-    static readonly Vector4 BulbOff = new(0.35f, 0.12f, 0.22f, 1);
     static readonly Vector4 BulbOn = new(1f, 0.95f, 0.55f, 1);
     static readonly Vector4 Glow = new(0, 0, 0, 1);
 
@@ -162,17 +161,20 @@ public sealed class FloorLife
     {
         float age = (float)(_time - m.Since);
         var size = m.ScreenSize;
-        // the reels stand just in front of the screen (its local -z faces the seat)
+        bool idle = m.State == SlotPlay.Idle;
+        // one window for the three reels, just in front of the screen (its local -z faces the seat)
         float w = size.X / 3f, h = size.Y;
+        float front = -size.Z * 0.5f;
+        Box(m.Screen, new Vector3(0, 0, front - 0.006f), new Vector3(size.X * 0.92f, h * 0.86f, 0.01f), idle ? ReelIdle : ReelBack, Glow);
         for (int r = 0; r < 3; r++)
         {
             float x = (r - 1) * w;
-            var back = m.State == SlotPlay.Idle ? ReelIdle : ReelBack;
-            Box(m.Screen, new Vector3(x, 0, -size.Z * 0.5f - 0.006f), new Vector3(w * 0.84f, h * 0.86f, 0.01f), back, Glow);
             // the reels stop left to right a moment apart after a win
             bool spinning = m.State == SlotPlay.Playing || (m.State == SlotPlay.Won && age < 0.25f + r * 0.25f);
             float spin = spinning ? (float)(_time * (9f + r * 1.3f)) : 0f;
-            for (int k = -1; k <= 1; k++)
+            // a machine at rest shows its middle row only
+            int from = idle ? 0 : -1, to = idle ? 0 : 1;
+            for (int k = from; k <= to; k++)
             {
                 float slot = k + spin % 1f;
                 int index = m.State == SlotPlay.Won && !spinning ? (k == 0 ? 4 : (m.Seed + r + k + 5) % 4)
@@ -184,27 +186,21 @@ public sealed class FloorLife
                 if (sh <= 0.01f) continue;
                 var c = Symbols[index];
                 if (spinning) { sh *= 1.25f; c = Vector4.Lerp(c, ReelBack, 0.35f); }
-                else if (m.State == SlotPlay.Idle) c = Vector4.Lerp(c, ReelIdle, 0.45f);
+                else if (idle) c = Vector4.Lerp(c, ReelIdle, 0.45f);
                 else if (m.State == SlotPlay.Won && k == 0 && ((int)(age * 6) & 1) == 0) c = BulbOn;
-                Box(m.Screen, new Vector3(x, y, -size.Z * 0.5f - 0.014f), new Vector3(w * 0.5f, sh, 0.01f), c, Glow);
+                Box(m.Screen, new Vector3(x, y, front - 0.014f), new Vector3(w * 0.5f, sh, 0.01f), c, Glow);
             }
         }
-        if (m.TopperSize == Vector3.Zero) return;
-        // a row of bulbs on the topper: dark when idle, chasing while played, all flashing on a win
+        if (idle || m.TopperSize == Vector3.Zero) return;
+        // lights along the topper: chasing while played, all flashing on a win
         const int bulbs = 5;
         var ts = m.TopperSize;
         for (int i = 0; i < bulbs; i++)
         {
+            bool on = m.State == SlotPlay.Playing ? ((int)(_time * 8) + i) % 3 == 0 : ((int)(age * 6) & 1) == 0;
+            if (!on) continue;
             float x = (i - (bulbs - 1) * 0.5f) * ts.X / bulbs;
-            bool on = m.State switch
-            {
-                SlotPlay.Playing => ((int)(_time * 8) + i) % 3 == 0,
-                SlotPlay.Won => ((int)(age * 6) & 1) == 0,
-                _ => false,
-            };
-            var at = new Vector3(x, ts.Y * 0.5f + 0.05f, 0);
-            float s = on ? 0.16f : 0.11f;
-            Sphere(m.Topper, at, new Vector3(s, s, s), on ? BulbOn : BulbOff, on ? Glow : default);
+            Box(m.Topper, new Vector3(x, ts.Y * 0.5f + 0.04f, 0), new Vector3(ts.X / bulbs * 0.6f, 0.08f, ts.Z * 0.6f), BulbOn, Glow);
         }
     }
 
@@ -463,11 +459,5 @@ public sealed class FloorLife
     {
         var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * frame;
         _sink.Add(Shape.Box, m, colour, p);
-    }
-
-    void Sphere(in Matrix4x4 frame, Vector3 at, Vector3 size, Vector4 colour, Vector4 p)
-    {
-        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * frame;
-        _sink.Add(Shape.Sphere, m, colour, p);
     }
 }
