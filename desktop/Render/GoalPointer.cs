@@ -97,10 +97,11 @@ public sealed class GoalPointer
         var to = new Vector3(target.X - feet.X, 0, target.Z - feet.Z);
         float dist = to.Length();
         if (Current != Goal.Prompt) Beacon(sink, target, time);
-        // close by, the mark over the goal says enough
-        float start = playerRadius * 1.7f + 0.45f;
-        if (dist < start + 1.2f) return;
         var dir = to / dist;
+        // clear of the player's ring, and, pointing away from the camera, clear of the body seen above it
+        float start = playerRadius * 1.7f + 0.45f + MathF.Max(0, dir.Z) * 1.6f;
+        // close by, the mark over the goal says enough
+        if (dist < start + 1.2f) return;
         float yaw = MathF.Atan2(dir.X, dir.Z);
         float reach = MathF.Min(dist - 0.8f, start + 3f);
         const int chevrons = 3;
@@ -112,8 +113,16 @@ public sealed class GoalPointer
             float f = (along - start) / (reach - start);
             float alpha = MathF.Min(1f, MathF.Min(f * 4f, (1f - f) * 4f));
             if (alpha <= 0.02f) continue;
-            Chevron(sink, feet + dir * along, yaw, 0.8f, Gold with { W = 0.95f * alpha });
+            Head(sink, feet + dir * along, yaw, 0.75f, Gold with { W = 0.95f * alpha });
         }
+    }
+
+    /// <summary>A flat arrowhead on the floor pointing along <paramref name="yaw"/>: a cone laid down and pressed flat.</summary>
+    static void Head(IShapeSink sink, Vector3 at, float yaw, float size, Vector4 color)
+    {
+        var m = Matrix4x4.CreateScale(size * 0.85f, size, 0.03f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(yaw)
+            * Matrix4x4.CreateTranslation(at.X, at.Y + 0.04f, at.Z);
+        sink.Add(Shape.Cone, m, color, Glow);
     }
 
     /// <summary>A flat V on the floor pointing along <paramref name="yaw"/>.</summary>
