@@ -44,6 +44,7 @@ public sealed class FloorLife
         public float Width, Depth, Top;
         public Vector3 Wheel;
         public bool HasWheel;
+        public Transform? WheelTurn;
         public bool Waiting, Paying;
         public TablePhase Phase;
         public double PaidAt = double.NegativeInfinity;
@@ -233,6 +234,7 @@ public sealed class FloorLife
         float since = (float)(_time - t.PaidAt);
         // the result stays on the felt while the customers walk away
         bool showResult = paying && since < 6f;
+        if (t.WheelTurn != null) Pockets(t.WheelTurn);
         if (!waiting && !showResult) return;
         switch (t.Game)
         {
@@ -257,6 +259,7 @@ public sealed class FloorLife
         var wheel = Child(root, "Wheel");
         t.HasWheel = wheel != null;
         if (wheel != null) t.Wheel = wheel.localPosition;
+        t.WheelTurn = wheel;
         t.PaidAt = double.NegativeInfinity;
     }
 
@@ -323,17 +326,17 @@ public sealed class FloorLife
     {
         for (int i = 0; i < places; i++)
         {
-            float x = PlaceX(t, i, places) - 0.22f;
+            float x = PlaceX(t, i, places) - 0.25f;
             int n = 2 + (i + t.Round) % 3;
-            float z = t.Depth * 0.12f;
+            float z = t.Depth * 0.3f;
             if (since >= 0)
             {
                 float won = MathUtil.Clamp01(since / 0.8f);
                 n += (int)(won * 3);
-                z += won * t.Depth * 0.22f;
+                z += won * t.Depth * 0.12f;
             }
-            float h = 0.035f * n;
-            var m = Matrix4x4.CreateScale(0.14f, h, 0.14f) * Matrix4x4.CreateTranslation(x, t.Top + h * 0.5f, z) * t.World;
+            float h = 0.045f * n;
+            var m = Matrix4x4.CreateScale(0.2f, h, 0.2f) * Matrix4x4.CreateTranslation(x, t.Top + h * 0.5f, z) * t.World;
             _sink.Add(Shape.Chip, m, colour, new Vector4(1, 0, n, 0));
         }
     }
@@ -361,7 +364,7 @@ public sealed class FloorLife
                 radius = 0.22f;
             }
             var at = new Vector3(c.X + MathF.Cos(angle) * radius, c.Y + 0.08f, c.Z + MathF.Sin(angle) * radius);
-            var m = Matrix4x4.CreateScale(0.07f) * Matrix4x4.CreateTranslation(at) * t.World;
+            var m = Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(at) * t.World;
             _sink.Add(Shape.Sphere, m, Ball, default);
             if (!waiting && ((int)(since * 5) & 1) == 0)
             {
@@ -371,6 +374,23 @@ public sealed class FloorLife
         }
         if (!waiting) Chips(t, places, since, BetColour(t));
         else if (progress > 0.1f) Chips(t, places, -1, BetColour(t));
+    }
+
+    static readonly Vector4 PocketRed = new(0.8f, 0.08f, 0.1f, 1);
+    static readonly Vector4 PocketBlack = new(0.07f, 0.07f, 0.08f, 1);
+
+    /// <summary>Red and black pockets round the wheel's rim, turning with it (its forward axis points up).</summary>
+    void Pockets(Transform wheel)
+    {
+        var frame = wheel.localToWorldMatrix;
+        const int pockets = 10;
+        for (int i = 0; i < pockets; i++)
+        {
+            float a = i * MathF.Tau / pockets;
+            var m = Matrix4x4.CreateScale(0.13f, 0.09f, 0.02f) * Matrix4x4.CreateRotationZ(a + MathF.PI / 2)
+                * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.36f, MathF.Sin(a) * 0.36f, 0.045f) * frame;
+            _sink.Add(Shape.Box, m, (i & 1) == 0 ? PocketRed : PocketBlack, default);
+        }
     }
 
     static readonly Vector4 Die = new(0.97f, 0.97f, 0.97f, 1);
