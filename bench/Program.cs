@@ -11,8 +11,9 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "game": return GameBench.Run(rest);
             case "fingerprint": return Fingerprint.Run(rest);
+            case "crowd": return CrowdBench.Run(rest);
             default:
-                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint>");
+                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd>");
                 return 2;
         }
     }

@@ -230,14 +230,18 @@ internal sealed class NavGrid
     /// True when the straight segment stays on walkable cells: every cell it touches, and both
     /// side cells where it passes exactly through a cell corner.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool LineOfSight(float ax, float az, float bx, float bz) => LineOfSight(ax, az, bx, bz, default(AnyCell));
+
+    /// <summary>As <see cref="LineOfSight(float, float, float, float)"/>, also keeping to the cells the filter lets through.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool LineOfSight(float ax, float az, float bx, float bz)
+    public bool LineOfSight<TFilter>(float ax, float az, float bx, float bz, TFilter filter) where TFilter : struct, ICellFilter
     {
         float gx0 = (ax - MinX) / Cell, gz0 = (az - MinZ) / Cell;
         float gx1 = (bx - MinX) / Cell, gz1 = (bz - MinZ) / Cell;
         int ix = (int)MathF.Floor(gx0), iz = (int)MathF.Floor(gz0);
         int ex = (int)MathF.Floor(gx1), ez = (int)MathF.Floor(gz1);
-        if (!IsWalkable(ix, iz) || !IsWalkable(ex, ez)) return false;
+        if (!Passable(ix, iz, filter) || !Passable(ex, ez, filter)) return false;
         float dx = gx1 - gx0, dz = gz1 - gz0;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
         float tdx = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
@@ -249,15 +253,19 @@ internal sealed class NavGrid
         {
             if (MathF.Abs(tmx - tmz) < 1e-5f)
             {
-                if (!IsWalkable(ix + sx, iz) || !IsWalkable(ix, iz + sz)) return false;
+                if (!Passable(ix + sx, iz, filter) || !Passable(ix, iz + sz, filter)) return false;
                 ix += sx; iz += sz; tmx += tdx; tmz += tdz;
             }
             else if (tmx < tmz) { ix += sx; tmx += tdx; }
             else { iz += sz; tmz += tdz; }
-            if (!IsWalkable(ix, iz)) return false;
+            if (!Passable(ix, iz, filter)) return false;
         }
         return true;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool Passable<TFilter>(int x, int z, TFilter filter) where TFilter : struct, ICellFilter =>
+        (uint)x < (uint)W && (uint)z < (uint)H && Walk[z * W + x] != 0 && filter.Lets(z * W + x);
 
     /// <summary>
     /// The walkable cell nearest to a point, optionally only in one region (0: any), and the
@@ -309,4 +317,15 @@ internal sealed class NavGrid
             Math.Clamp(pz, MinZ + bz * Cell + inset, MinZ + (bz + 1) * Cell - inset));
         return true;
     }
+}
+
+/// <summary>Which walkable cells a line of sight may cross besides.</summary>
+internal interface ICellFilter
+{
+    bool Lets(int cell);
+}
+
+internal readonly struct AnyCell : ICellFilter
+{
+    public bool Lets(int cell) => true;
 }

@@ -114,9 +114,17 @@ public sealed class NavMeshAgent : Component
     internal bool Arrived;
     internal Vector3 PlannedFor;
     internal float CurrentSpeed;
-    internal float StuckTime;
     internal float GhostTime;
     internal float ReplanCooldown;
+    /// <summary>Seconds at rest at the destination (or with none).</summary>
+    internal float RestTime;
+    // progress on the remaining path, and the ways out tried without it
+    internal float ProgressBest;
+    internal float NoProgress;
+    internal int Escalation;
+    internal bool ProgressReset = true, ProgressRebase, StallPlan, PlanAroundNeighbours;
+    internal Vector2 SideStep;
+    internal float SideStepTime;
     internal int Index = -1;
 
     internal override void OnAttached() => Scene.Nav.Add(this);

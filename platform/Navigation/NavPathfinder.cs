@@ -17,6 +17,10 @@ internal sealed class NavPathfinder
     int[] _parent = Array.Empty<int>();
     int[] _seen = Array.Empty<int>();   // query stamp when the cell was first reached
     int[] _closed = Array.Empty<int>(); // query stamp when the cell was expanded
+    int[] _onPath = Array.Empty<int>(); // query stamp when the cell is on the found path
+    int[]? _mark;
+    int _markStamp;
+    float _penalty;
     int _stamp;
     int[] _heapCell = new int[256];
     float[] _heapF = new float[256];
@@ -30,22 +34,37 @@ internal sealed class NavPathfinder
     /// Corners from <paramref name="start"/> (excluded) to <paramref name="goal"/> (included),
     /// both on walkable cells of one region; appended to <paramref name="corners"/> at height y.
     /// </summary>
-    public bool FindPath(NavGrid grid, Vector2 start, Vector2 goal, float y, List<Vector3> corners)
+    public bool FindPath(NavGrid grid, Vector2 start, Vector2 goal, float y, List<Vector3> corners, CostLayer? cost = null)
     {
         int s = grid.CellAt(start.X, start.Y), t = grid.CellAt(goal.X, goal.Y);
         if (s < 0 || t < 0) return false;
-        if (s == t || grid.LineOfSight(start.X, start.Y, goal.X, goal.Y))
+        bool straight = cost == null
+            ? grid.LineOfSight(start.X, start.Y, goal.X, goal.Y)
+            : grid.LineOfSight(start.X, start.Y, goal.X, goal.Y, new Unmarked(cost.Mark, cost.Stamp, null, 0));
+        if (s == t || straight)
         {
             corners.Add(new Vector3(goal.X, y, goal.Y));
             return true;
         }
-        if (!Search(grid, s, t)) return false;
-        Pull(grid, start, goal, y, corners);
+        if (!Search(grid, s, t, cost)) return false;
+        if (cost == null) Pull(grid, start, goal, y, corners, default(AnyCell));
+        else
+        {
+            // the path's own cells may cross marked ones (a cost, not a wall); the shortcuts may not
+            MarkPath(grid, t);
+            Pull(grid, start, goal, y, corners, new Unmarked(cost.Mark, cost.Stamp, _onPath, _stamp));
+        }
         return true;
     }
 
+    void MarkPath(NavGrid grid, int t)
+    {
+        if (_onPath.Length < grid.CellCount) _onPath = new int[grid.CellCount];
+        for (int c = t; c >= 0; c = _parent[c]) _onPath[c] = _stamp;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    bool Search(NavGrid grid, int s, int t)
+    bool Search(NavGrid grid, int s, int t, CostLayer? cost)
     {
         int n = grid.CellCount;
         if (_g.Length < n)
@@ -60,10 +79,14 @@ internal sealed class NavPathfinder
         {
             Array.Clear(_seen);
             Array.Clear(_closed);
+            Array.Clear(_onPath);
             _stamp = 1;
         }
         int w = grid.W, h = grid.H;
         var walk = grid.Walk;
+        _mark = cost?.Mark;
+        _markStamp = cost?.Stamp ?? 0;
+        _penalty = cost?.Penalty ?? 0;
         int tx = t % w, tz = t / w;
         _heapCount = 0;
         _g[s] = 0;
@@ -98,6 +121,7 @@ internal sealed class NavPathfinder
     void Relax(int from, int to, float g, int x, int z, int tx, int tz)
     {
         if (_closed[to] == _stamp) return;
+        if (_mark != null && _mark[to] == _markStamp) g += _penalty;
         if (_seen[to] == _stamp && _g[to] <= g) return;
         _seen[to] = _stamp;
         _g[to] = g;
@@ -160,7 +184,7 @@ internal sealed class NavPathfinder
         return top;
     }
 
-    void Pull(NavGrid grid, Vector2 start, Vector2 goal, float y, List<Vector3> corners)
+    void Pull<TFilter>(NavGrid grid, Vector2 start, Vector2 goal, float y, List<Vector3> corners, TFilter filter) where TFilter : struct, ICellFilter
     {
         _cells.Clear();
         int t = grid.CellAt(goal.X, goal.Y);
@@ -180,7 +204,7 @@ internal sealed class NavPathfinder
         {
             while (_turns[k] <= at) k++;
             // the farthest turn in sight, then the farthest cell in sight on the run after it
-            while (k + 1 < _turns.Count && See(grid, anchor, _turns[k + 1], last, goal)) k++;
+            while (k + 1 < _turns.Count && See(grid, anchor, _turns[k + 1], last, goal, filter)) k++;
             int best = _turns[k];
             if (k + 1 < _turns.Count)
             {
@@ -188,7 +212,7 @@ internal sealed class NavPathfinder
                 while (hi - lo > 1)
                 {
                     int mid = (lo + hi) >> 1;
-                    if (See(grid, anchor, mid, last, goal)) lo = mid;
+                    if (See(grid, anchor, mid, last, goal, filter)) lo = mid;
                     else hi = mid;
                 }
                 best = lo;
@@ -200,11 +224,26 @@ internal sealed class NavPathfinder
         }
     }
 
-    bool See(NavGrid grid, Vector2 from, int index, int last, Vector2 goal)
+    bool See<TFilter>(NavGrid grid, Vector2 from, int index, int last, Vector2 goal, TFilter filter) where TFilter : struct, ICellFilter
     {
         var p = PointOf(grid, index, last, goal);
-        return grid.LineOfSight(from.X, from.Y, p.X, p.Y);
+        return grid.LineOfSight(from.X, from.Y, p.X, p.Y, filter);
     }
 
     Vector2 PointOf(NavGrid grid, int index, int last, Vector2 goal) => index == last ? goal : grid.CellCenter(_cells[index]);
+}
+
+/// <summary>Cells that cost extra to cross in one query: those whose mark equals the stamp.</summary>
+internal sealed class CostLayer
+{
+    public int[] Mark = Array.Empty<int>();
+    public int Stamp;
+    /// <summary>Extra cost of entering a marked cell, in cells walked.</summary>
+    public float Penalty;
+}
+
+/// <summary>Lets through cells not marked, and marked ones that lie on the path itself.</summary>
+internal readonly struct Unmarked(int[] mark, int stamp, int[]? onPath, int pathStamp) : ICellFilter
+{
+    public bool Lets(int cell) => mark[cell] != stamp || (onPath != null && onPath[cell] == pathStamp);
 }
