@@ -128,7 +128,8 @@ public sealed class WorldDrawer
             if (kind == Shape.Chip) p.X = 1;
             else if (kind == Shape.Capsule) p.Y = CapsuleRatio(shape);
             _batch.Add(kind, shape, new Vector4(c.r, c.g, c.b, c.a), p);
-            if (part == BodyPart.Body && pose.Valid) Shadow(pose.RootY, world, renderer);
+            // a role's disc on the floor stands in for the shadow
+            if (part == BodyPart.Body && pose.Valid && pose.Role is Role.None or Role.Customer) Shadow(pose.RootY, world, renderer);
         }
 
         if (burst != null) Particles(burst, go, world);
