@@ -5,6 +5,19 @@ namespace CasinoFloor;
 /// <summary>Values a run may override from the command line (they reach the test switchboard).</summary>
 public sealed record CasinoOptions
 {
+    /// <summary>
+    /// The highest test balance: up to it every pad of the floor, drained at 60 or 120 frames a
+    /// second, charges its price within 1 (the 32-bit balance rounds each frame's payment).
+    /// </summary>
+    public const float MaxTestCash = 131072;
+    /// <summary>Levels with a target of their own; above it the targets are drawn at random.</summary>
+    public const int MaxTestLevel = 13;
+    /// <summary>
+    /// The most test chips per customer: a payout of this many (plus one) keeps the frame it lands
+    /// in within a 120 fps frame's time; at 50 such frames took 28 ms.
+    /// </summary>
+    public const int MaxTestChips = 20;
+
     public int Seed { get; init; } = 1;
     public float? TestCash { get; init; }
     public int? TestLevel { get; init; }

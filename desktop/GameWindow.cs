@@ -36,9 +36,12 @@ public sealed class GameWindow : IDisposable
     Painter _painter = null!;
     readonly Controls _controls = new();
     Joystick? _joystick;
-    bool _paused;
+    readonly PauseState _pause = new();
     int _targetFps = -1;
     int _errorsShown;
+    LogPrinter? _logPrinter;
+    Screenshots _shots = null!;
+    bool _screenshotFailed;
 
     public GameWindow(DesktopOptions options, TextWriter output)
     {
@@ -64,12 +67,14 @@ public sealed class GameWindow : IDisposable
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        // the window library writes its own F12 capture where the program was started
+        _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         _audio = new SynthAudio();
         _audio.Open(_out);
         _font = GlyphFont.Load();
-        if (!_font.Smooth) _out.WriteLine("No system font found: using the built-in font.");
+        if (_font.Notice != null) _out.WriteLine(_font.Notice);
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _painter = new Painter(_font);
@@ -77,7 +82,7 @@ public sealed class GameWindow : IDisposable
 
         _scene = BuildScene();
         _scene.Audio = _audio;
-        if (_options.Log) _scene.Log.Sink = line => _out.WriteLine(line);
+        if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = CanvasSize(out _);
         _scene.Begin();
         _overlay = FloorOverlay.For(_scene, _batcher, _world);
@@ -119,17 +124,36 @@ public sealed class GameWindow : IDisposable
             HostKeys();
             var canvas = CanvasSize(out float scale);
             _scene.ScreenSize = canvas;
-            if (!_paused)
+            if (WindowAway()) continue;
+            if (!_pause.Paused)
             {
                 _controls.Update(_scene, scale, canvas, FindJoystick());
                 _scene.Frame(Raylib.GetFrameTime());
             }
             ReportErrors();
             string? shot = null;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                shot = Path.GetFullPath(string.Create(CultureInfo.InvariantCulture, $"casino-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
             Draw(canvas, shot);
         }
+    }
+
+    /// <summary>
+    /// A hidden or minimised window pauses the game and its sound and only waits for events,
+    /// ten times a second, until it is shown again.
+    /// </summary>
+    bool WindowAway()
+    {
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (away != _pause.ByWindow)
+        {
+            _pause.SetByWindow(away);
+            _audio.Paused = away;
+            if (away) _controls.Release(_scene, FindJoystick());
+        }
+        if (!away) return false;
+        Raylib.WaitTime(0.1);
+        Raylib.PollInputEvents();
+        return true;
     }
 
     void HostKeys()
@@ -138,8 +162,8 @@ public sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
         {
-            _paused = !_paused;
-            if (_paused) _controls.Release(_scene, FindJoystick());
+            _pause.ToggleByPlayer();
+            if (_pause.Paused) _controls.Release(_scene, FindJoystick());
         }
         if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
@@ -187,7 +211,7 @@ public sealed class GameWindow : IDisposable
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     int RunBench()
@@ -290,7 +314,7 @@ public sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         if (screenshot != null) SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        _shots.EndDrawing();
     }
 
     void DrawScene(Vector2 canvas)
@@ -313,21 +337,21 @@ public sealed class GameWindow : IDisposable
         _ui.DrawScreen(_scene, canvas);
         _overlay?.DrawScreen(_painter, _scene, canvas, viewProj);
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
-        if (_paused) _ui.DrawPause(canvas);
+        if (_pause.Paused) _ui.DrawPause(canvas);
+        if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
     }
 
     void SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok = _shots.Save(path, Raylib.GetTime());
+        if (!ok) _screenshotFailed = true;
         _out.WriteLine(ok ? "screenshot: " + path : "screenshot could not be written: " + path);
     }
 
     public void Dispose()
     {
+        _logPrinter?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
         _font?.Dispose();

@@ -34,16 +34,19 @@ public static class OptionParser
         """
         usage: Desktop [options]
           --seed N            random seed of the casino (whole number)
-          --test-cash X       start with this much cash
-          --test-level N      start at this level (0 is the first)
-          --test-chips N      start carrying this many chips
+          --test-cash X       start with this much cash, 0 to 131072 (with --fully-built: added
+                              to what is left after the build)
+          --test-level N      start at this level, 0 to 13 (0 is the first, shown as Level 1)
+          --test-chips N      the main hall's ordinary slot customers each leave N + 1 chips,
+                              0 to 20 (default 1)
           --frames N          run N frames with a scripted joystick, print the player's path, exit
-          --screenshot FILE   with --frames: save a PNG of the last frame to FILE
+          --screenshot FILE   save a PNG of the last scripted frame to FILE (with no --frames: 300)
           --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame-time figures
-          --stress            draw a synthetic crowded floor instead of the casino
-          --log               print the developer log
+          --stress            draw a synthetic crowded floor instead of the casino (no casino options)
+          --log               print the developer log, repeats folded
           --help              this text
+        each option may be given once; a value out of range is refused (exit code 2)
         controls: mouse drag or WASD / arrow keys / gamepad stick to walk, click buttons,
                   Esc or P pause, M mute, F11 or Alt+Enter fullscreen, F12 screenshot,
                   Right arrow developer key
@@ -54,6 +57,7 @@ public static class OptionParser
         var o = new DesktopOptions();
         var casino = new CasinoOptions();
         bool framesGiven = false;
+        var seen = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -66,6 +70,7 @@ public static class OptionParser
                 inline = arg[(eq + 1)..];
             }
 
+            if (name.StartsWith('-') && !seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
             switch (name)
             {
                 case "--help" or "-h":
@@ -106,23 +111,25 @@ public static class OptionParser
             switch (name)
             {
                 case "--seed":
-                    if (!TryInt(value, out int seed)) return Fail($"{name}: '{value}' is not a whole number");
+                    if (WholeNumber(name, value, int.MinValue, int.MaxValue, out int seed) is { } badSeed) return Fail(badSeed);
                     casino = casino with { Seed = seed };
                     break;
                 case "--test-cash":
                     if (!TryFloat(value, out float cash)) return Fail($"{name}: '{value}' is not a number");
+                    if (!(cash >= 0 && cash <= CasinoOptions.MaxTestCash))
+                        return Fail(string.Create(CultureInfo.InvariantCulture, $"{name}: {value} is out of range (0 to {CasinoOptions.MaxTestCash:0})"));
                     casino = casino with { TestCash = cash };
                     break;
                 case "--test-level":
-                    if (!TryInt(value, out int level) || level < 0) return Fail($"{name}: '{value}' is not a level (0 or more)");
+                    if (WholeNumber(name, value, 0, CasinoOptions.MaxTestLevel, out int level) is { } badLevel) return Fail(badLevel);
                     casino = casino with { TestLevel = level };
                     break;
                 case "--test-chips":
-                    if (!TryInt(value, out int chips) || chips < 0) return Fail($"{name}: '{value}' is not a chip count (0 or more)");
+                    if (WholeNumber(name, value, 0, CasinoOptions.MaxTestChips, out int chips) is { } badChips) return Fail(badChips);
                     casino = casino with { TestChips = chips };
                     break;
                 case "--frames":
-                    if (!TryInt(value, out int frames) || frames < 1) return Fail($"{name}: '{value}' is not a frame count (1 or more)");
+                    if (WholeNumber(name, value, 1, int.MaxValue, out int frames) is { } badFrames) return Fail(badFrames);
                     o = o with { Frames = frames };
                     framesGiven = true;
                     break;
@@ -137,14 +144,34 @@ public static class OptionParser
         }
 
         if (o.Bench && o.Screenshot != null) return Fail("--bench cannot be combined with --screenshot");
+        if (o.Stress)
+            foreach (var casinoOnly in new[] { "--fully-built", "--test-cash", "--test-level", "--test-chips" })
+                if (seen.Contains(casinoOnly)) return Fail($"--stress draws no casino: it cannot be combined with {casinoOnly}");
         if (o.Screenshot != null && !framesGiven) o = o with { Frames = DesktopOptions.DefaultScriptedFrames };
         return new ParseResult(o with { Casino = casino }, null);
     }
 
     static ParseResult Fail(string message) => new(null, message);
 
-    static bool TryInt(string s, out int v) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v);
+    /// <summary>Null when <paramref name="s"/> is a whole number from min to max, else the complaint.</summary>
+    static string? WholeNumber(string name, string s, int min, int max, out int v)
+    {
+        v = 0;
+        if (!System.Numerics.BigInteger.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            return $"{name}: '{s}' is not a whole number";
+        if (big < min || big > max)
+        {
+            string range = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => "a 32-bit whole number",
+                (_, int.MaxValue) => $"{min} or more",
+                _ => $"{min} to {max}",
+            };
+            return $"{name}: {s} is out of range ({range})";
+        }
+        v = (int)big;
+        return null;
+    }
 
     static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out v)

@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        string? icu = Globalization.EnsureUsable();
+        if (icu != null) Console.Out.WriteLine(icu);
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -22,6 +24,11 @@ public static class Program
             if (dir != null && !Directory.Exists(dir))
             {
                 Console.Error.WriteLine($"--screenshot: the folder '{dir}' does not exist");
+                return 2;
+            }
+            if (Screenshots.Unwritable(options.Screenshot) is { } why)
+            {
+                Console.Error.WriteLine($"--screenshot: '{options.Screenshot}' cannot be written ({why})");
                 return 2;
             }
         }

@@ -35,6 +35,26 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
             if (_ready) Raylib.SetMasterVolume(value ? 0f : 1f);
         }
     }
+    bool _paused;
+
+    /// <summary>Holds the sounds still ringing (a hidden window) and lets them go on when cleared.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            if (!_ready) return;
+            foreach (var c in _clips.Values)
+                foreach (var a in c.Aliases)
+                {
+                    if (value && Raylib.IsSoundPlaying(a)) Raylib.PauseSound(a);
+                    else if (!value) Raylib.ResumeSound(a);
+                }
+        }
+    }
+
     /// <summary>Plays per clip name, for the scripted runs' summary.</summary>
     public int Played { get; private set; }
 
@@ -100,7 +120,7 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
     public void PlayOneShot(AudioClip clip, float volume)
     {
         Played++;
-        if (!_ready || Muted || !_clips.TryGetValue(clip.name, out var c)) return;
+        if (!_ready || Muted || _paused || !_clips.TryGetValue(clip.name, out var c)) return;
         var s = c.Aliases[c.Next];
         c.Next = (c.Next + 1) % Voices;
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));

@@ -246,5 +246,14 @@ public sealed class CanvasDrawer
         _p.Text(text, canvas.X - w / 2 - 14, 28, w, 18, PColor.White, TextAlign.Center, true);
     }
 
+    /// <summary>A short message across the middle of the screen, shrunk to fit a narrow window.</summary>
+    public void DrawNotice(string text, Vector2 canvas)
+    {
+        float size = 18, w = _p.MeasureText(text, size, true) + 28;
+        if (w > canvas.X - 20) { size *= (canvas.X - 48) / (w - 28); w = canvas.X - 20; }
+        _p.RoundedRect(canvas.X / 2, 72, w, 32, 12, new PColor(0, 0, 0, 0.55f));
+        _p.Text(text, canvas.X / 2, 72, w, size, PColor.White, TextAlign.Center, true);
+    }
+
     public void End() => _p.End();
 }

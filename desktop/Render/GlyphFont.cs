@@ -33,6 +33,7 @@ public sealed unsafe class GlyphFont : IDisposable
     readonly Glyph[] _bold;
     readonly Dictionary<int, int> _index = new();
     readonly int _fallback;
+    readonly Glyph _none;
 
     public Texture2D Texture { get; }
     public Vector2 WhiteUv { get; }
@@ -41,16 +42,45 @@ public sealed unsafe class GlyphFont : IDisposable
     /// <summary>False when no system font was found and Raylib's built-in font is used.</summary>
     public bool Smooth { get; }
     public string Source { get; }
+    /// <summary>What to tell the player once about the font (a damaged or missing one), or null.</summary>
+    public string? Notice { get; private set; }
     /// <summary>Middle of a capital letter below the top of its line, as a fraction of the size.</summary>
     public float CapCenter { get; }
 
-    static int[] Codepoints()
+    /// <summary>
+    /// Every codepoint packed in the atlas. Beside Latin-1 and the interface's symbols: the group
+    /// separators and minus signs the cultures use (narrow no-break space, right single quote,
+    /// Arabic thousands separator, minus sign), so numbers read right in every locale.
+    /// </summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x2212, 0x00D7, 0x266A]);
+        list.AddRange([0x202F, 0x2019, 0x066C]);
         return list.Distinct().ToArray();
+    }
+
+    /// <summary>
+    /// Look-alikes for characters a font may lack (the built-in font has none of these; no
+    /// system font here has the reversed comma some cultures group with).
+    /// </summary>
+    static readonly (int cp, int like)[] LookAlikes =
+    [
+        (0x00A0, ' '), (0x202F, ' '), (0x2009, ' '), (0x2019, '\''), (0x2212, '-'), (0x066C, ','), (0x2E41, ','),
+    ];
+
+    /// <summary>Direction marks some cultures put in numbers: they take no room and draw nothing.</summary>
+    public static bool IsInvisibleMark(int cp) => cp is 0x061C or 0x200E or 0x200F;
+
+    /// <summary>Whether text with this codepoint draws as itself or a look-alike, not as '?'.</summary>
+    public static bool CanDraw(int cp)
+    {
+        if (IsInvisibleMark(cp) || Array.IndexOf(Codepoints(), cp) >= 0) return true;
+        foreach (var (c, like) in LookAlikes)
+            if (c == cp) return Array.IndexOf(Codepoints(), like) >= 0;
+        return false;
     }
 
     GlyphFont(Glyph[] regular, Glyph[] bold, int[] cps, Texture2D texture, Vector2 white, float baseSize, bool smooth, string source)
@@ -58,6 +88,14 @@ public sealed unsafe class GlyphFont : IDisposable
         _regular = regular;
         _bold = bold;
         for (int i = 0; i < cps.Length; i++) _index[cps[i]] = i;
+        // the window library's font reader gives blank glyphs other than the plain space no advance
+        if (_index.TryGetValue(' ', out int space))
+            foreach (var set in new[] { regular, bold })
+                for (int i = 0; i < cps.Length; i++)
+                    if (set[i].Advance <= 0 && cps[i] > 127 && System.Globalization.CharUnicodeInfo.GetUnicodeCategory(cps[i]) == System.Globalization.UnicodeCategory.SpaceSeparator)
+                        set[i].Advance = set[space].Advance * (cps[i] == 0x00A0 ? 1f : 0.6f);
+        foreach (var (cp, like) in LookAlikes)
+            if (!_index.ContainsKey(cp) && _index.TryGetValue(like, out int j)) _index[cp] = j;
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
         Texture = texture;
         WhiteUv = white;
@@ -71,35 +109,58 @@ public sealed unsafe class GlyphFont : IDisposable
     public ref readonly Glyph Get(int codepoint, bool bold)
     {
         var set = bold ? _bold : _regular;
+        if (IsInvisibleMark(codepoint)) return ref _none;
         if (codepoint < 0 || !_index.TryGetValue(codepoint, out int i)) i = _fallback;
         return ref set[i];
+    }
+
+    /// <summary>The font files chosen, already checked; no bytes means the built-in font.</summary>
+    internal readonly record struct Choice(byte[]? Regular, byte[]? Bold, string Source, string? Notice);
+
+    /// <summary>
+    /// The first font of <paramref name="paths"/> that exists, checked before the window library
+    /// reads it: a damaged regular face means the built-in font, a damaged bold face the regular one.
+    /// </summary>
+    internal static Choice Choose(IReadOnlyList<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            if (!File.Exists(p)) continue;
+            var regular = FontCheck.Read(p, out var problem);
+            if (regular == null) return new(null, null, "built-in", $"The font {p} cannot be used ({problem}): using the built-in font.");
+            string boldPath = p.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
+            if (boldPath == p || !File.Exists(boldPath)) return new(regular, regular, p, null);
+            var bold = FontCheck.Read(boldPath, out problem);
+            return bold != null
+                ? new(regular, bold, p, null)
+                : new(regular, regular, p, $"The font {boldPath} cannot be used ({problem}): bold text uses the regular face.");
+        }
+        return new(null, null, "built-in", "No system font found: using the built-in font.");
     }
 
     /// <summary>The system's DejaVu Sans (regular and bold) at 48 px, or Raylib's built-in font.</summary>
     public static GlyphFont Load()
     {
-        string? regular = null;
-        foreach (var p in RegularPaths)
-            if (File.Exists(p)) { regular = p; break; }
-        if (regular != null)
+        var choice = Choose(RegularPaths);
+        GlyphFont? font = null;
+        if (choice.Regular != null && choice.Bold != null)
         {
-            string boldPath = regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
-            if (!File.Exists(boldPath)) boldPath = regular;
-            try
-            {
-                var f = FromTtf(regular, boldPath);
-                if (f != null) return f;
-            }
-            catch (Exception) { /* fall through to the built-in font */ }
+            try { font = FromTtf(choice.Regular, choice.Bold, choice.Source); }
+            catch (Exception) { font = null; }
         }
-        return FromDefault();
+        string? notice = choice.Notice;
+        if (font == null)
+        {
+            if (choice.Regular != null) notice = $"The font {choice.Source} could not be loaded: using the built-in font.";
+            font = FromDefault();
+        }
+        font.Notice = notice;
+        return font;
     }
 
-    static GlyphFont? FromTtf(string regularPath, string boldPath)
+    static GlyphFont? FromTtf(byte[] regularData, byte[] boldData, string source)
     {
         var cps = Codepoints();
-        var regularData = File.ReadAllBytes(regularPath);
-        var boldData = File.ReadAllBytes(boldPath);
         GlyphInfo* r, b;
         fixed (byte* rd = regularData)
         fixed (int* cp = cps)
@@ -131,7 +192,7 @@ public sealed unsafe class GlyphFont : IDisposable
         Raylib.UnloadFontData(r, n);
         Raylib.UnloadFontData(b, n);
         Raylib.MemFree(recs);
-        return Finish(atlas, glyphs, rects, n, padding, 0, cps, AtlasSize, true, regularPath);
+        return Finish(atlas, glyphs, rects, n, padding, 0, cps, AtlasSize, true, source);
     }
 
     static GlyphFont FromDefault()

@@ -66,7 +66,7 @@ internal sealed class CarriedStack
             {
                 // a dead chip on top would block the pile for good: drop it, take nothing this time
                 pile.Cart.RemoveAt(last);
-                log.Log("ERROR !");
+                log.Log("ERROR ! destroyed chip on the pile");
                 return false;
             }
             if (!cart.Contains(chip))
@@ -80,9 +80,10 @@ internal sealed class CarriedStack
             top.rotation = Quaternion.Identity;
             return true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            log.Log("ERROR !");
+            // a log line, not an engine error: the pick-up only ends; the type says what went wrong
+            log.Log("ERROR ! " + e.GetType().Name);
             return false;
         }
     }

@@ -28,6 +28,9 @@ public sealed class DevLog
         Log(line);
     }
 
+    /// <summary>Counts an error already written once (a fault that repeats every frame).</summary>
+    public void CountError() => ErrorCount++;
+
     public void Clear()
     {
         _recent.Clear();

@@ -260,8 +260,9 @@ public sealed class Scene
 
         var prof = Profile;
         long mark = prof != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        _frameDt = dt;
         // 0. input: UI clicks
-        while (Input.Clicks.Count > 0) UI.DispatchClick(this, Input.Clicks.Dequeue());
+        Guard("UI clicks", static s => { while (s.Input.Clicks.Count > 0) UI.DispatchClick(s, s.Input.Clicks.Dequeue()); });
         // 1. creation steps
         RunPendingStarts();
 
@@ -285,7 +286,7 @@ public sealed class Scene
                 if (prof != null) prof.ByType(b, bt);
             }
             if (prof != null) mark = prof.Lap(FramePhase.FixedSteps, mark);
-            Physics.Step(step);
+            Guard("physics world", static s => s.Physics.Step(s.Time.fixedDeltaTime));
             if (prof != null) mark = FrameProfile.Now();
             _accumulator -= step;
             steps++;
@@ -306,27 +307,53 @@ public sealed class Scene
             if (prof != null) prof.ByType(b, bt);
         }
         if (prof != null) mark = prof.Lap(FramePhase.FrameSteps, mark);
-        Nav.Step(dt);
+        Guard("navigation", static s => s.Nav.Step(s._frameDt));
         if (prof != null) mark = prof.Lap(FramePhase.Navigation, mark);
-        for (int i = 0; i < _animators.Count; i++)
+        Guard("animators", static s =>
         {
-            var a = _animators[i];
-            if (a.IsAlive && a.gameObject.activeInHierarchy) a.Advance(dt);
-        }
-        UI.LayoutWorldAnchored(this);
+            for (int i = 0; i < s._animators.Count; i++)
+            {
+                var a = s._animators[i];
+                if (a.IsAlive && a.gameObject.activeInHierarchy) a.Advance(s._frameDt);
+            }
+        });
+        Guard("UI layout", static s => UI.LayoutWorldAnchored(s));
         if (prof != null) mark = prof.Lap(FramePhase.Animation, mark);
 
         // 4. timed routines
-        ResumeRoutines();
+        Guard("routines", static s => s.ResumeRoutines());
         if (prof != null) mark = prof.Lap(FramePhase.Routines, mark);
         // 5. tweens
-        Tweens.Advance(dt);
+        Guard("tweens", static s => s.Tweens.Advance(s._frameDt));
         if (prof != null) mark = prof.Lap(FramePhase.Tweens, mark);
         // 6. destructions
-        ProcessDestroys();
-        Compact();
-        Input.EndFrame();
+        Guard("destructions", static s => s.ProcessDestroys());
+        Guard("list compaction", static s => s.Compact());
+        Guard("input", static s => s.Input.EndFrame());
         if (prof != null) prof.Lap(FramePhase.Destructions, mark);
+    }
+
+    float _frameDt;
+    readonly HashSet<string> _phaseFaults = new();
+    /// <summary>Tests make a phase throw through this: it runs first inside each phase's guard.</summary>
+    internal Action<string>? PhaseHook { get; set; }
+
+    /// <summary>
+    /// Runs one phase of the frame; one that throws is skipped for this frame and the game goes
+    /// on. Each place is logged the first time and counted after that.
+    /// </summary>
+    void Guard(string place, Action<Scene> phase)
+    {
+        try
+        {
+            PhaseHook?.Invoke(place);
+            phase(this);
+        }
+        catch (Exception e)
+        {
+            if (_phaseFaults.Add(place)) Log.Error($"ERROR in the frame's {place}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            else Log.CountError();
+        }
     }
 
     /// <summary>Delivers a trigger contact to every behaviour of <paramref name="receiver"/>.</summary>

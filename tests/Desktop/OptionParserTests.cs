@@ -26,6 +26,18 @@ public class OptionParserTests
     [InlineData(new[] { "--bench=yes" }, "--bench")]
     [InlineData(new[] { "--fully-built=1" }, "--fully-built")]
     [InlineData(new[] { "--bench", "--screenshot", "/tmp/a.png" }, "--bench")]
+    [InlineData(new[] { "--test-level", "14" }, "--test-level: 14 is out of range (0 to 13)")]
+    [InlineData(new[] { "--test-level", "99999999999" }, "--test-level: 99999999999 is out of range")]
+    [InlineData(new[] { "--seed", "99999999999" }, "out of range (a 32-bit whole number)")]
+    [InlineData(new[] { "--test-cash", "-5" }, "--test-cash: -5 is out of range (0 to 131072)")]
+    [InlineData(new[] { "--test-cash", "1e30" }, "--test-cash: 1e30 is out of range")]
+    [InlineData(new[] { "--test-cash", "131072.5" }, "out of range")]
+    [InlineData(new[] { "--test-chips", "21" }, "--test-chips: 21 is out of range (0 to 20)")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
+    [InlineData(new[] { "--log", "--log" }, "--log is given more than once")]
+    [InlineData(new[] { "-h", "--help" }, "--help is given more than once")]
+    [InlineData(new[] { "--stress", "--fully-built" }, "--stress draws no casino: it cannot be combined with --fully-built")]
+    [InlineData(new[] { "--test-chips", "3", "--stress" }, "--test-chips")]
     public void RefusesWithOneLineNamingTheOption(string[] args, string named)
     {
         var r = OptionParser.Parse(args);
@@ -42,18 +54,28 @@ public class OptionParserTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "40", "--frames", "12", "--fully-built"]);
+            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "20", "--frames", "12", "--fully-built"]);
             Assert.True(r.Ok, r.Error);
             var c = r.Options!.Casino;
             Assert.Equal(-7, c.Seed);
             Assert.Equal(1234.5f, c.TestCash);
             Assert.Equal(3, c.TestLevel);
-            Assert.Equal(40f, c.TestChips);
+            Assert.Equal(20f, c.TestChips);
             Assert.True(c.FullyBuilt);
             Assert.Equal(12, r.Options.Frames);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }
+
+    [Theory]
+    [InlineData("--test-level", "13")]
+    [InlineData("--test-level", "0")]
+    [InlineData("--test-cash", "131072")]
+    [InlineData("--test-cash", "0")]
+    [InlineData("--test-chips", "20")]
+    [InlineData("--test-chips", "0")]
+    public void TheEndsOfEachRangeAreAccepted(string option, string value) =>
+        Assert.True(OptionParser.Parse([option, value]).Ok);
 
     [Fact]
     public void AScreenshotWithoutFramesRunsTheDefaultScriptAndBecomesAbsolute()

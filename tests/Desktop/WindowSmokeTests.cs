@@ -112,6 +112,24 @@ public class WindowSmokeTests
         }
     }
 
+    [Theory]
+    [InlineData("/proc/casino-shot.png")] // not writable, even for root
+    [InlineData("a folder")]
+    public void AnUnwritableScreenshotStopsBeforeAnyWindowWithOneLine(string path)
+    {
+        bool folder = path == "a folder";
+        if (folder) path = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"casino-shot-{Guid.NewGuid():N}.png")).FullName;
+        try
+        {
+            var (exit, stdout, stderr) = WindowRun.Run(false, TimeSpan.FromSeconds(60), "--frames", "1", "--screenshot", path);
+            Assert.Equal(2, exit);
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("--screenshot", stderr);
+            Assert.DoesNotContain("player start", stdout);
+        }
+        finally { if (folder) Directory.Delete(path); }
+    }
+
     [Fact]
     public void ABadOptionStopsBeforeAnyWindowWithExitCodeTwo()
     {

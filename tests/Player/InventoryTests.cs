@@ -220,7 +220,7 @@ public class InventoryTests
 
         r.Stand(r.PileVolume);
         r.Contacts(1);
-        Assert.Contains("ERROR !", r.Log);
+        Assert.Contains("ERROR ! destroyed chip on the pile", r.Log);
         Assert.Empty(r.Cart);
         Assert.Equal(2, r.Pile.Cart.Count);
         Assert.Equal(0, r.F.Played("collectChip"));

@@ -226,7 +226,7 @@ public class WorkerTests
         stack.OnTriggerStay(volume);
         Assert.Empty(stack.Cart);
         Assert.Equal(new[] { below.gameObject }, pile.Cart);
-        Assert.Equal("ERROR !", c.F.Log.Lines.Last());
+        Assert.Equal("ERROR ! destroyed chip on the pile", c.F.Log.Lines.Last());
 
         stack.OnTriggerStay(volume);
         Assert.Equal(new[] { below.gameObject }, stack.Cart);
