@@ -96,7 +96,8 @@ public sealed class GoalPointer
         }
         var to = new Vector3(target.X - feet.X, 0, target.Z - feet.Z);
         float dist = to.Length();
-        if (Current != Goal.Prompt) Beacon(sink, target, time);
+        // standing on the goal, the player needs no mark over its head
+        if (Current != Goal.Prompt && dist > 1.2f) Beacon(sink, target, time);
         var dir = to / dist;
         // clear of the player's ring, and, pointing away from the camera, clear of the body seen above it
         float start = playerRadius * 1.7f + 0.45f + MathF.Max(0, dir.Z) * 1.6f;
