@@ -49,12 +49,7 @@ public static class CrowdBench
         var scene = CasinoScene.Build(new CasinoOptions { Seed = seed, FullyBuilt = true });
         var player = new ScriptedPlayer(scene, seed);
         var flow = new CrowdFlow(scene);
-        for (int f = 0; f < minutes * 60 * 120; f++)
-        {
-            player.Step();
-            scene.Frame(1f / 120f);
-            flow.Step();
-        }
+        new FrameRunner(scene, IInputDriver.Of(player.Step), IFramePresenter.Of(flow.Step)).Run(minutes * 60 * 120);
         return flow;
     }
 }

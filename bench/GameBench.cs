@@ -22,7 +22,7 @@ public static class GameBench
 
     public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
         double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
-        string Floor, string Play);
+        string Floor, string Play, double CpuMsPerFrame, double ThreadCpuMsPerFrame);
 
     public static int Run(string[] args)
     {
@@ -41,61 +41,45 @@ public static class GameBench
 
     public static Figures Measure(string name, CasinoOptions options, int warmupSeconds, int seconds, bool profile = false)
     {
-        var scene = CasinoScene.Build(options);
+        using var scene = CasinoScene.Build(options);
         var map = CasinoMap.Of(scene);
         var player = new ScriptedPlayer(scene, options.Seed);
         Action drive = Wanderer ? Drivers.Wanderer(scene, options.Seed) : player.Step;
+        var runner = new FrameRunner(scene, drive, Dt);
         string floor = Floor(map);
-        for (int i = 0; i < warmupSeconds * 120; i++)
-        {
-            drive();
-            scene.Frame(Dt);
-        }
+        runner.Run(warmupSeconds * 120);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         FrameProfile? prof = profile ? new FrameProfile { PhasesOnly = !ByClass } : null;
         scene.Profile = prof;
         int frames = seconds * 120;
-        var times = new double[frames];
+        var meter = new FrameMeter(frames);
+        runner.Meter = meter;
         var slowest = new List<(double ms, long[] phases)>();
+        if (prof != null) runner.Presenter = IFramePresenter.Of(() => KeepSlowest(slowest, runner.LastStepMs, prof.LastFrame, frames / 100));
         int objectsStart = scene.LiveObjectCount;
         int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
         double scanMs = scene.Nav.ScanMilliseconds;
         long heapStart = GC.GetTotalMemory(false);
         long soldBefore = map.Books.ChipsSold;
         int pilesStart = ChipsInPiles(scene);
-        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var wall = Stopwatch.StartNew();
-        long playerTicks = 0, frameTicks = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long p0 = Stopwatch.GetTimestamp();
-            drive();
-            long t0 = Stopwatch.GetTimestamp();
-            scene.Frame(Dt);
-            long t1 = Stopwatch.GetTimestamp();
-            playerTicks += t0 - p0;
-            frameTicks += t1 - t0;
-            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            if (prof != null) KeepSlowest(slowest, times[i], prof.LastFrame, frames / 100);
-        }
-        wall.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        int gen0 = GC.CollectionCount(0) - g0, gen1 = GC.CollectionCount(1) - g1, gen2 = GC.CollectionCount(2) - g2;
+        meter.Start();
+        runner.Run(frames);
+        meter.Stop();
+        var m = meter.Figures();
         scene.Profile = null;
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");
         var books = map.Books.Check();
         if (!books.Ok) Console.Error.WriteLine($"{name}: the books do not balance: {books}");
         string play = string.Format(Inv, "{0} chips sold in {1} s by the player and the workers, chips in piles {2} -> {3}; level {4}; mean frame step {5:F1} µs, mean driver step {6:F1} µs",
             map.Books.ChipsSold - soldBefore, seconds, pilesStart, ChipsInPiles(scene), map.Manager.Level,
-            frameTicks * 1e6 / Stopwatch.Frequency / frames, playerTicks * 1e6 / Stopwatch.Frequency / frames);
+            m.Step.Mean * 1000, m.InputMeanMs * 1000);
         if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
-        Array.Sort(times);
-        return new Figures(name, seconds / wall.Elapsed.TotalSeconds,
-            times[frames / 2], times[(int)(frames * 0.99)], times[^1], (double)bytes / frames,
-            gen0, gen1, gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play);
+        return new Figures(name, seconds / m.WallSeconds,
+            m.Step.Median, m.Step.P99, m.Step.Max, m.BytesPerFrame,
+            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play,
+            m.ProcessCpuMsPerFrame, m.ThreadCpuMsPerFrame);
     }
 
     /// <summary>What is open and working on the floor.</summary>
@@ -163,19 +147,20 @@ public static class GameBench
     {
         foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
         Console.WriteLine();
-        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        // processor time: all threads from the process's clock (the runtime's own threads too), the game's from its thread clock
+        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
-            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F0} | {6}/{7}/{8} | {9}→{10} | {11:F1}→{12:F1} |",
-                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F0} | {8}/{9}/{10} | {11}→{12} | {13:F1}→{14:F1} |",
+                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
                 f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0));
         Console.WriteLine();
         var line = new System.Text.StringBuilder("BENCH game");
         foreach (var f in all)
         {
             string p = f.Name == "fully built" ? "" : "start_";
-            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1}",
-                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0));
+            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1} {0}cpu_ms_per_frame={11:F3} {0}thread_cpu_ms_per_frame={12:F3}",
+                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame));
         }
         Console.WriteLine(line.ToString());
     }

@@ -39,7 +39,9 @@ public static class NavBench
         // warm-up: first plans, grown buffers, and enough wall-clock time for the JIT's
         // background recompilation of the hot methods to land
         var warm = Stopwatch.StartNew();
-        for (int f = 0; f < 600 || warm.Elapsed.TotalSeconds < 2; f++) scene.Frame(host.FrameTime);
+        for (int f = 0; f < 600 || warm.Elapsed.TotalSeconds < 2; f++) host.Runner.Step();
+        // the navigation step times itself only while the scene is profiled
+        scene.Profile = new FrameProfile { PhasesOnly = true };
 
         var walkers = new List<SeatWalker>();
         scene.FindObjectsOfType(walkers);
@@ -53,7 +55,7 @@ public static class NavBench
         for (int f = 0; f < frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            scene.Frame(host.FrameTime);
+            host.Runner.Step();
             walk[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             navOnly[f] = scene.Nav.LastStepMicroseconds;
         }
@@ -79,7 +81,7 @@ public static class NavBench
             chip.AddComponent(new Rigidbody());
             chip.AddComponent(new BoxCollider { size = new Vector3(0.3f, 0.1f, 0.3f) });
             long t0 = Stopwatch.GetTimestamp();
-            scene.Frame(host.FrameTime);
+            host.Runner.Step();
             churn[f] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             scene.Destroy(chip);
         }

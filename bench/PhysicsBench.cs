@@ -121,6 +121,8 @@ public static class PhysicsBench
         }
 
         scene.Begin();
+        // the step's split into poses, world step and trigger pass is timed only while profiled
+        scene.Profile = new FrameProfile { PhasesOnly = true };
 
         var stepTimes = new List<double>(steps);
         var moveTimes = new List<double>(steps * movers.Count);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Input;
 using Platform;
 using Raylib_cs;
 using PKey = Platform.Key;
@@ -10,10 +11,15 @@ namespace Desktop;
 /// presses and button clicks. A press that starts on a screen button is a click (sent on release
 /// over the same button); anywhere else it opens the on-screen joystick at that point.
 /// </summary>
-public sealed class Controls
+public sealed class Controls(IInputDevice device)
 {
     const float DeadZone = 0.12f;
     const float PadDeadZone = 0.2f;
+
+    readonly IInputDevice _in = device;
+
+    /// <summary>The devices read (the window's, or a script's).</summary>
+    public IInputDevice Device => _in;
 
     bool _stick;
     Vector2 _origin, _knob;
@@ -28,11 +34,11 @@ public sealed class Controls
 
     public void Update(Scene scene, float scale, Vector2 canvas, Joystick? joystick)
     {
-        Mouse = ToCanvas(Raylib.GetMousePosition(), scale, canvas.Y);
+        Mouse = ToCanvas(_in.MousePosition, scale, canvas.Y);
         Hover = ButtonAt(scene, Mouse);
         float radius = joystick?.Radius ?? 70f;
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_in.IsMousePressed(MouseButton.Left))
         {
             Pressing = Hover;
             if (Pressing == null)
@@ -41,16 +47,16 @@ public sealed class Controls
                 _origin = _knob = Mouse;
             }
         }
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = _in.IsMouseDown(MouseButton.Left);
         if (_stick && down)
         {
             var d = Mouse - _origin;
             float len = d.Length();
             _knob = len > radius ? _origin + d / len * radius : Mouse;
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || !down)
+        if (_in.IsMouseReleased(MouseButton.Left) || !down)
         {
-            if (Pressing != null && Hover == Pressing && Raylib.IsMouseButtonReleased(MouseButton.Left))
+            if (Pressing != null && Hover == Pressing && _in.IsMouseReleased(MouseButton.Left))
                 scene.Input.Click(Mouse);
             Pressing = null;
             _stick = false;
@@ -87,12 +93,12 @@ public sealed class Controls
             joystick.Knob = knob;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
-        if (Raylib.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !AltDown()) scene.Input.PressKey(PKey.Enter);
+        if (_in.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
+        if (_in.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
+        if (_in.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
+        if (_in.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
+        if (_in.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
+        if (_in.IsKeyPressed(KeyboardKey.Enter) && !AltDown()) scene.Input.PressKey(PKey.Enter);
     }
 
     /// <summary>Lets go of everything (pause, focus lost).</summary>
@@ -104,25 +110,25 @@ public sealed class Controls
         if (joystick != null) joystick.Pressed = false;
     }
 
-    public static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+    public bool AltDown() => _in.IsKeyDown(KeyboardKey.LeftAlt) || _in.IsKeyDown(KeyboardKey.RightAlt);
 
-    static Vector2 Keys()
+    Vector2 Keys()
     {
         float h = 0, v = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.D)) h += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) h -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up)) v += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down)) v -= 1;
+        if (_in.IsKeyDown(KeyboardKey.D)) h += 1;
+        if (_in.IsKeyDown(KeyboardKey.A) || _in.IsKeyDown(KeyboardKey.Left)) h -= 1;
+        if (_in.IsKeyDown(KeyboardKey.W) || _in.IsKeyDown(KeyboardKey.Up)) v += 1;
+        if (_in.IsKeyDown(KeyboardKey.S) || _in.IsKeyDown(KeyboardKey.Down)) v -= 1;
         var a = new Vector2(h, v);
         return a == Vector2.Zero ? a : Vector2.Normalize(a);
     }
 
-    static Vector2 Pad()
+    Vector2 Pad()
     {
         for (int pad = 0; pad < 4; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            var a = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (!_in.IsPadAvailable(pad)) continue;
+            var a = new Vector2(_in.PadAxis(pad, GamepadAxis.LeftX), -_in.PadAxis(pad, GamepadAxis.LeftY));
             if (!float.IsFinite(a.X) || !float.IsFinite(a.Y)) continue;
             float len = a.Length();
             if (len < PadDeadZone) continue;

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Desktop.Input;
 using Desktop.Render;
 using Platform;
 using Raylib_cs;
@@ -10,8 +10,9 @@ namespace Desktop;
 /// <summary>
 /// The window: one scene frame per drawn frame, then the lit 3D scene, the world-space labels
 /// and the canvas on top. Also runs the scripted modes (frames with a screenshot, the bench).
+/// Every mode runs its frames through a <see cref="FrameRunner"/> with the window as presenter.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IFramePresenter
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     /// <summary>The canvas is 720 units high whatever the window; its width follows the aspect.</summary>
@@ -34,8 +35,18 @@ public sealed class GameWindow : IDisposable
     CanvasDrawer _ui = null!;
     FloorOverlay? _overlay;
     Painter _painter = null!;
-    readonly Controls _controls = new();
+    // every key, button and stick the window reads comes through this seam
+    readonly IInputDevice _devices = new RaylibInputDevice();
+    readonly Controls _controls;
+    FrameRunner _runner = null!;
     Joystick? _joystick;
+    // what the presenter draws to: set by the input driver before the frame runs
+    Vector2 _canvas;
+    string? _shot;
+    // a hidden or minimised window: the frame is neither run nor drawn
+    bool _away;
+    bool _countShapes;
+    int _instances, _vertices, _calls, _culled;
     readonly PauseState _pause = new();
     int _targetFps = -1;
     int _errorsShown;
@@ -47,6 +58,7 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _out = output;
+        _controls = new Controls(_devices);
     }
 
     public int Run()
@@ -60,7 +72,8 @@ public sealed class GameWindow : IDisposable
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Native.WithoutNativeStderr(() => Raylib.InitWindow(DefaultWidth, DefaultHeight, "Casino Floor"));
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        Native.WithoutNativeStderr(() => Raylib.InitWindow(width, height, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened.");
@@ -83,9 +96,10 @@ public sealed class GameWindow : IDisposable
         _scene = BuildScene();
         _scene.Audio = _audio;
         if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
-        _scene.ScreenSize = CanvasSize(out _);
+        _scene.ScreenSize = _canvas = CanvasSize(out _);
         _scene.Begin();
         _overlay = FloorOverlay.For(_scene, _batcher, _world);
+        _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
 
         if (_options.Bench) return RunBench();
         if (_options.Frames > 0) return RunScripted();
@@ -97,7 +111,7 @@ public sealed class GameWindow : IDisposable
     {
         var casino = _options.Casino;
         if (_options.Bench) casino = casino with { FullyBuilt = true };
-        return _options.Stress ? StressScene.Build(casino.Seed) : CasinoFloor.CasinoScene.Build(casino);
+        return _options.Stress ? StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
     }
 
     static Vector2 CanvasSize(out float scale)
@@ -117,24 +131,24 @@ public sealed class GameWindow : IDisposable
 
     void RunInteractive()
     {
-        while (!Raylib.WindowShouldClose())
-        {
-            int want = _scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120;
-            if (want != _targetFps) Raylib.SetTargetFPS(_targetFps = want);
-            HostKeys();
-            var canvas = CanvasSize(out float scale);
-            _scene.ScreenSize = canvas;
-            if (WindowAway()) continue;
-            if (!_pause.Paused)
-            {
-                _controls.Update(_scene, scale, canvas, FindJoystick());
-                _scene.Frame(Raylib.GetFrameTime());
-            }
-            ReportErrors();
-            string? shot = null;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
-            Draw(canvas, shot);
-        }
+        _runner.Clock = Raylib.GetFrameTime;
+        _runner.Input = IInputDriver.Of(PlayerInput);
+        _runner.RunWhileOpen();
+    }
+
+    /// <summary>The real devices: the window's own keys, then (unless paused or away) the controls.</summary>
+    void PlayerInput()
+    {
+        int want = _scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120;
+        if (want != _targetFps) Raylib.SetTargetFPS(_targetFps = want);
+        HostKeys();
+        _canvas = CanvasSize(out float scale);
+        _scene.ScreenSize = _canvas;
+        _away = WindowAway();
+        _runner.Paused = _away || _pause.Paused;
+        if (_away) return;
+        if (!_pause.Paused) _controls.Update(_scene, scale, _canvas, FindJoystick());
+        if (_devices.IsKeyPressed(KeyboardKey.F12)) _shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
     }
 
     /// <summary>
@@ -158,23 +172,25 @@ public sealed class GameWindow : IDisposable
 
     void HostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && Controls.AltDown()))
+        if (_devices.IsKeyPressed(KeyboardKey.F11) || (_devices.IsKeyPressed(KeyboardKey.Enter) && _controls.AltDown()))
             Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+        if (_devices.IsKeyPressed(KeyboardKey.Escape) || _devices.IsKeyPressed(KeyboardKey.P) || _devices.IsPadPressed(0, GamepadButton.MiddleRight))
         {
             _pause.ToggleByPlayer();
             if (_pause.Paused) _controls.Release(_scene, FindJoystick());
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (_devices.IsKeyPressed(KeyboardKey.M))
         {
             _audio.Muted = !_audio.Muted;
         }
     }
 
-    /// <summary>The scripted joystick: pushed round a slow circle.</summary>
-    void ScriptedInput(int frame, Vector2 canvas, float period)
+    /// <summary>The scripted joystick: pushed round a slow circle of <paramref name="period"/> seconds.</summary>
+    IInputDriver ScriptedInput(float period) => IInputDriver.Of(() =>
     {
-        float t = frame * ScriptedFrameTime;
+        _canvas = CanvasSize(out _);
+        _scene.ScreenSize = _canvas;
+        float t = _runner.FramesRun * ScriptedFrameTime;
         float a = t * MathF.Tau / period;
         var axis = new Vector2(MathF.Cos(a), MathF.Sin(a));
         _scene.Input.SetAxis(axis.X, axis.Y);
@@ -182,10 +198,10 @@ public sealed class GameWindow : IDisposable
         if (j != null)
         {
             j.Pressed = true;
-            j.Origin = new Vector2(canvas.X * 0.5f, j.Radius + 70f);
+            j.Origin = new Vector2(_canvas.X * 0.5f, j.Radius + 70f);
             j.Knob = j.Origin + axis * j.Radius;
         }
-    }
+    });
 
     int RunScripted()
     {
@@ -195,18 +211,16 @@ public sealed class GameWindow : IDisposable
         else _out.WriteLine("player: none");
         int frames = _options.Frames;
         bool reached = false;
-        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        var circle = ScriptedInput(6f);
+        _runner.Input = IInputDriver.Of(() =>
         {
-            var canvas = CanvasSize(out _);
-            _scene.ScreenSize = canvas;
-            ScriptedInput(f, canvas, 6f);
+            circle.Feed(_scene);
             // what the game's behaviours read: the scene's joystick component
             var j = FindJoystick();
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
-            _scene.Frame(ScriptedFrameTime);
-            ReportErrors();
-            Draw(canvas, f == frames - 1 ? _options.Screenshot : null);
-        }
+            if (_runner.FramesRun == frames - 1) _shot = _options.Screenshot;
+        });
+        _runner.Run(frames);
         player = FindPlayer();
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
@@ -214,72 +228,72 @@ public sealed class GameWindow : IDisposable
         return _screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>
+    /// The bench: frame times with the frame rate uncapped, then processor time per frame at the
+    /// game's 120 frames per second cap (what a player's machine spends).
+    /// </summary>
     int RunBench()
     {
-        Raylib.SetTargetFPS(0);
         const int warmup = 240;
         int frames = _options.Frames > 0 ? _options.Frames : DesktopOptions.DefaultBenchFrames;
-        var total = new double[frames];
-        var step = new double[frames];
-        var draw = new double[frames];
-        var sw = Stopwatch.StartNew();
-        long allocStart = 0;
-        int gc0 = 0, gc1 = 0, gc2 = 0;
-        var cpuStart = TimeSpan.Zero;
-        long drawAlloc = 0;
-        long last = sw.ElapsedTicks;
-        int instances = 0, vertices = 0, calls = 0, culled = 0;
-        for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
-        {
-            if (f == warmup)
-            {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-                gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
-                cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                last = sw.ElapsedTicks;
-            }
-            var canvas = CanvasSize(out _);
-            _scene.ScreenSize = canvas;
-            long t0 = sw.ElapsedTicks;
-            ScriptedInput(f, canvas, 9f);
-            _scene.Frame(ScriptedFrameTime);
-            long t1 = sw.ElapsedTicks;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            Draw(canvas, null);
-            if (f >= warmup) drawAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
-            long t2 = sw.ElapsedTicks;
-            if (f >= warmup)
-            {
-                int i = f - warmup;
-                total[i] = Ms(t2 - last);
-                step[i] = Ms(t1 - t0);
-                draw[i] = Ms(t2 - t1);
-                instances = Math.Max(instances, _batcher.QueuedCount + _batcher.Culled); culled = Math.Max(culled, _batcher.Culled);
-                vertices = Math.Max(vertices, _batcher.VerticesDrawn);
-                calls = Math.Max(calls, _batcher.DrawCalls);
-            }
-            last = t2;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
-        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
-        Array.Sort(total); Array.Sort(step); Array.Sort(draw);
-        double med = Pct(total, 0.5), p95 = Pct(total, 0.95), p99 = Pct(total, 0.99);
+        _runner.Input = ScriptedInput(9f);
+        Raylib.SetTargetFPS(0);
+        _runner.Run(warmup);
+        _countShapes = true;
+        var m = Measure(frames);
+        _countShapes = false;
+        int objects = _world.Objects;
+        Raylib.SetTargetFPS(120);
+        var capped = Measure(frames);
+        Raylib.SetTargetFPS(0);
+
         var ci = CultureInfo.InvariantCulture;
-        string scene = _options.Stress ? "stress floor" : "fully built casino";
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames after {warmup} warm-up, {_world.Objects} objects, {instances} shapes ({culled} outside the view), {vertices} vertices drawn, {calls} instanced calls"));
-        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {frames / (Sum(total) / 1000.0):F0}"));
-        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {p95:F2}, p99 {p99:F2}, max {total[^1]:F2}"));
-        _out.WriteLine(string.Create(ci, $"scene step ms: median {Pct(step, 0.5):F3}, p95 {Pct(step, 0.95):F3}; drawing ms: median {Pct(draw, 0.5):F2}, p95 {Pct(draw, 0.95):F2}"));
-        _out.WriteLine(string.Create(ci, $"processor time per frame, all threads: {cpuPerFrame:F2} ms"));
-        _out.WriteLine(string.Create(ci, $"allocated per frame: {alloc / (double)frames:F0} bytes ({drawAlloc / (double)frames:F0} by the drawing); collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={p95:F3} frame_ms_p99={p99:F3} step_ms_median={Pct(step, 0.5):F3} cpu_ms_per_frame={cpuPerFrame:F2} alloc_bytes_per_frame={alloc / (double)frames:F0}"));
+        string scene = _options.Stress ? $"stress floor of {_options.StressCrowd} customers" : "fully built casino";
+        double med = m.Frame.Median;
+        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
+        string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
+        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
+        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
+        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
+        _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
+        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
+        _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
+        _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
+        _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
+        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
         return 0;
     }
 
-    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-    static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * (sorted.Length - 1) + 0.5))];
-    static double Sum(double[] a) { double s = 0; foreach (var v in a) s += v; return s; }
+    FrameFigures Measure(int frames)
+    {
+        var meter = new FrameMeter(frames);
+        _runner.Meter = meter;
+        meter.Start();
+        _runner.Run(frames);
+        meter.Stop();
+        _runner.Meter = null;
+        return meter.Figures();
+    }
+
+    // ------------------------------------------------------------------ presenting
+
+    bool IFramePresenter.Closed => Raylib.WindowShouldClose();
+
+    void IFramePresenter.Present(Scene scene)
+    {
+        if (_away) return;
+        ReportErrors();
+        string? shot = _shot;
+        _shot = null;
+        Draw(_canvas, shot);
+        if (!_countShapes) return;
+        _instances = Math.Max(_instances, _batcher.QueuedCount + _batcher.Culled);
+        _culled = Math.Max(_culled, _batcher.Culled);
+        _vertices = Math.Max(_vertices, _batcher.VerticesDrawn);
+        _calls = Math.Max(_calls, _batcher.DrawCalls);
+    }
+
     static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:F3} {v.Y:F3} {v.Z:F3}");
 
     GameObject? FindPlayer()
@@ -352,6 +366,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         _logPrinter?.Dispose();
+        _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
         _font?.Dispose();

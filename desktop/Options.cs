@@ -12,14 +12,19 @@ public sealed record DesktopOptions
     /// <summary>Absolute path of the screenshot taken after the last scripted frame.</summary>
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
-    /// <summary>Draw the synthetic stress floor instead of the casino.</summary>
-    public bool Stress { get; init; }
+    /// <summary>Customers on the synthetic stress floor drawn instead of the casino (0: the casino).</summary>
+    public int StressCrowd { get; init; }
+    public bool Stress => StressCrowd > 0;
+    /// <summary>The window's size when it opens (null: 1280x720).</summary>
+    public (int Width, int Height)? Size { get; init; }
     public bool Help { get; init; }
     /// <summary>Mirror the developer log to the console.</summary>
     public bool Log { get; init; }
 
     public const int DefaultScriptedFrames = 300;
     public const int DefaultBenchFrames = 1200;
+    public const int MinStress = 40, MaxStress = 1000;
+    public const int MinWidth = 480, MinHeight = 270, MaxWidth = 3840, MaxHeight = 2160;
 }
 
 /// <summary>The outcome of parsing: options, or a one-line complaint naming the bad option.</summary>
@@ -42,8 +47,10 @@ public static class OptionParser
           --frames N          run N frames with a scripted joystick, print the player's path, exit
           --screenshot FILE   save a PNG of the last scripted frame to FILE (with no --frames: 300)
           --fully-built       open the casino with everything unlocked, bought and hired
-          --bench             scripted run of the fully built casino; prints frame-time figures
-          --stress            draw a synthetic crowded floor instead of the casino (no casino options)
+          --bench             scripted run of the fully built casino; prints frame time and processor time per frame
+          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720)
+          --stress [N]        draw a synthetic floor with N customers (40 to 1000, default 40) instead of
+                              the casino (no casino options)
           --log               print the developer log, repeats folded
           --help              this text
         each option may be given once; a value out of range is refused (exit code 2)
@@ -82,8 +89,11 @@ public static class OptionParser
                     o = o with { Bench = true };
                     continue;
                 case "--stress":
-                    if (inline != null) return Fail($"{name} takes no value");
-                    o = o with { Stress = true };
+                    // the crowd's size is optional: a bare --stress is the smallest crowd
+                    string? crowd = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    int n = DesktopOptions.MinStress;
+                    if (crowd != null && WholeNumber(name, crowd, DesktopOptions.MinStress, DesktopOptions.MaxStress, out n) is { } badCrowd) return Fail(badCrowd);
+                    o = o with { StressCrowd = n };
                     continue;
                 case "--log":
                     if (inline != null) return Fail($"{name} takes no value");
@@ -93,7 +103,7 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     casino = casino with { FullyBuilt = true };
                     continue;
-                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot":
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size":
                     break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
@@ -133,6 +143,10 @@ public static class OptionParser
                     o = o with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--size":
+                    if (!TrySize(value, out int w, out int h)) return Fail($"{name}: '{value}' is not a window size (WxH, {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {DesktopOptions.MaxWidth}x{DesktopOptions.MaxHeight})");
+                    o = o with { Size = (w, h) };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"{name}: '{value}' must name a .png file");
                     string full;
@@ -171,6 +185,15 @@ public static class OptionParser
         }
         v = (int)big;
         return null;
+    }
+
+    static bool TrySize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOfAny(['x', 'X']);
+        if (x <= 0 || !int.TryParse(s[..x], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            || !int.TryParse(s[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out h)) return false;
+        return w >= DesktopOptions.MinWidth && w <= DesktopOptions.MaxWidth && h >= DesktopOptions.MinHeight && h <= DesktopOptions.MaxHeight;
     }
 
     static bool TryFloat(string s, out float v) =>

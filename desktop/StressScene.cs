@@ -6,8 +6,9 @@ namespace Desktop;
 
 /// <summary>
 /// A synthetic crowded floor for measuring the window: 60 machines, 4 tables, 40 walking or
-/// seated characters, 500 chips in columns, bursts, world labels and a busy canvas. Built from
-/// the same engine components the casino uses, with a few small behaviours of its own.
+/// seated characters (or as many as asked for) with 300 chips in columns for every 40 of them,
+/// bursts, world labels and a busy canvas. Built from the same engine components the casino
+/// uses, with a few small behaviours of its own.
 /// </summary>
 public static class StressScene
 {
@@ -15,8 +16,12 @@ public static class StressScene
     static readonly PColor[] Shirts = [PColor.Hex(0xE67E22), PColor.Hex(0x16A085), PColor.Hex(0x8E44AD), PColor.Hex(0xF1C40F), PColor.Hex(0x2C3E50), PColor.Hex(0xD35400), PColor.Hex(0x7F8C8D)];
     static readonly PColor[] Skins = [PColor.Hex(0xF1C27D), PColor.Hex(0xE0AC69), PColor.Hex(0xC68642), PColor.Hex(0x8D5524)];
 
-    public static Scene Build(int seed)
+    public const int DefaultCrowd = 40;
+    const int ChipsPerColumn = 10;
+
+    public static Scene Build(int seed, int crowd = DefaultCrowd)
     {
+        if (crowd < 1) throw new ArgumentOutOfRangeException(nameof(crowd), crowd, "the stress floor needs a customer at least");
         var scene = new Scene(seed);
         var rng = scene.Random;
 
@@ -68,8 +73,8 @@ public static class StressScene
         for (int k = 0; k < 30; k++)
             Shape(scene, player.transform, "Carried", Platform.Shape.Chip, new Vector3(0, 0.9f + k * 0.07f, -0.45f), new Vector3(0.34f, 0.06f, 0.34f), ChipColors[k % ChipColors.Length]);
 
-        // 40 customers: half walk loops, some sit, some cheer
-        for (int i = 0; i < 40; i++)
+        // the customers: half walk loops, some sit, some cheer
+        for (int i = 0; i < crowd; i++)
         {
             var pos = i == 1 ? new Vector3(2.5f, 0, -4.5f) : new Vector3(rng.Range(-18f, 18f), 0, rng.Range(-12f, 12f));
             var c = Character(scene, "Customer", pos, Shirts[i % Shirts.Length], Skins[i % Skins.Length]);
@@ -98,6 +103,17 @@ public static class StressScene
             label.transform.localRotation = MathUtil.Euler(90, 0, 0);
             label.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
             label.AddComponent(new TextLabel { text = (250 * (i + 1)).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), fontSize = 48, bold = true, Size = new Vector2(170, 60) });
+        }
+
+        // a bigger crowd brings its chips: more columns, scattered over the floor
+        int wanted = chips * crowd / DefaultCrowd;
+        for (; chips + ChipsPerColumn <= wanted; chips += ChipsPerColumn)
+        {
+            var column = scene.CreateObject("Column");
+            column.transform.position = new Vector3(rng.Range(-20f, 20f), 0, rng.Range(-14f, 14f));
+            var colour = ChipColors[(chips / ChipsPerColumn) % ChipColors.Length];
+            for (int k = 0; k < ChipsPerColumn; k++)
+                Shape(scene, column.transform, "Chip", Platform.Shape.Chip, new Vector3(0, 0.035f + k * 0.07f, 0), new Vector3(0.36f, 0.07f, 0.36f), colour);
         }
 
         scene.CreateObject("Bursts").AddComponent(new StressBursts());

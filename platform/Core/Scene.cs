@@ -6,9 +6,9 @@ namespace Platform;
 /// <summary>
 /// The scene and its frame loop. One frame: input and UI clicks; pending creation steps;
 /// physics steps at a fixed length from an accumulator; frame steps; navigation and
-/// animators; timed routines; tweens; due destructions.
+/// animators; timed routines; tweens; due destructions. Disposing of it frees the physics world.
 /// </summary>
-public sealed class Scene
+public sealed class Scene : IDisposable
 {
     const double Eps = 1e-6;
 
@@ -250,6 +250,7 @@ public sealed class Scene
     /// <summary>Advances the scene by one frame of <paramref name="frameTime"/> seconds.</summary>
     public void Frame(float frameTime)
     {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (!_begun) Begin();
         if (!(frameTime >= 0)) frameTime = 0; // NaN guard
         float dt = MathF.Min(frameTime, Time.maximumDeltaTime);
@@ -516,5 +517,17 @@ public sealed class Scene
         _animators.RemoveAll(a => !a.IsAlive);
         _uiElements.RemoveAll(u => !u.IsAlive);
         foreach (var list in _byType.Values) list.RemoveAll(c => !c.IsAlive);
+    }
+
+    // ---------------------------------------------------------------- disposal
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees what the scene owns (the physics world's buffers); a disposed scene runs no more frames.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Physics.Dispose();
     }
 }

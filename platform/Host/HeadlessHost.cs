@@ -6,12 +6,18 @@ namespace Platform;
 public sealed class HeadlessHost
 {
     public Scene Scene { get; }
-    public float FrameTime { get; set; }
+    /// <summary>The loop the frames run through; give it an input driver or a presenter to script each frame.</summary>
+    public FrameRunner Runner { get; }
+    public float FrameTime
+    {
+        get => Runner.FrameTime;
+        set => Runner.FrameTime = value;
+    }
 
     public HeadlessHost(Scene scene, float frameTime = 1f / 120f)
     {
         Scene = scene;
-        FrameTime = frameTime;
+        Runner = new FrameRunner(scene, frameTime: frameTime);
     }
 
     public void Joystick(float horizontal, float vertical) => Scene.Input.SetAxis(horizontal, vertical);
@@ -21,28 +27,16 @@ public sealed class HeadlessHost
     public void Step(params Key[] keys)
     {
         foreach (var k in keys) Scene.Input.PressKey(k);
-        Scene.Frame(FrameTime);
+        Runner.Step();
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Scene.Frame(FrameTime);
-    }
+    public void Frames(int count) => Runner.Run(count);
 
     /// <summary>Runs whole frames covering <paramref name="seconds"/>.</summary>
-    public void Run(float seconds) => Frames((int)MathF.Round(seconds / FrameTime));
+    public void Run(float seconds) => Runner.RunFor(seconds);
 
     /// <summary>Runs until the condition holds (checked after each frame) or the time runs out; true when it held.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        int max = (int)MathF.Ceiling(maxSeconds / FrameTime);
-        for (int i = 0; i < max; i++)
-        {
-            Scene.Frame(FrameTime);
-            if (condition()) return true;
-        }
-        return false;
-    }
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Runner.RunUntil(condition, maxSeconds);
 
     public void Click(Vector2 screenPoint) => Scene.Input.Click(screenPoint);
 }

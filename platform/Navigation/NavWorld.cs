@@ -150,6 +150,7 @@ public sealed class NavWorld
     public int RebuildCount { get; private set; }
     /// <summary>Looks through the colliders for changed obstacles (a rebuild follows only when they did change).</summary>
     public int ScanCount { get; private set; }
+    /// <summary>Time spent scanning and the last rebuild's time, measured while the scene has a profile.</summary>
     public double ScanMilliseconds { get; private set; }
     public double LastRebuildMilliseconds { get; private set; }
     public int ObstacleCount => _obstacles.Count;
@@ -229,16 +230,17 @@ public sealed class NavWorld
         _seenVersion = version;
         _nextRescan = now + RescanInterval;
         _dirty = false;
-        long s0 = Stopwatch.GetTimestamp();
+        bool timed = _scene.Profile != null;
+        long s0 = timed ? Stopwatch.GetTimestamp() : 0;
         Scan(_scanFloor, _scanObstacles);
         ScanCount++;
-        ScanMilliseconds += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        if (timed) ScanMilliseconds += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
         if (!forced && Same(_scanFloor, _floor) && Same(_scanObstacles, _obstacles)) return;
         (_floor, _scanFloor) = (_scanFloor, _floor);
         (_obstacles, _scanObstacles) = (_scanObstacles, _obstacles);
-        long t0 = Stopwatch.GetTimestamp();
+        long t0 = timed ? Stopwatch.GetTimestamp() : 0;
         _grid.Build(_floor, _obstacles, _agentRadius, _cellSize);
-        LastRebuildMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (timed) LastRebuildMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RebuildCount++;
         bool first = !_built;
         _built = true;
@@ -334,12 +336,17 @@ public sealed class NavWorld
 
     internal void Step(float dt)
     {
+        if (_scene.Profile == null)
+        {
+            StepInner(dt);
+            return;
+        }
         long t0 = Stopwatch.GetTimestamp();
         StepInner(dt);
         LastStepMicroseconds = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
     }
 
-    /// <summary>Time the last navigation step took, for the benchmarks.</summary>
+    /// <summary>Time the last navigation step took while profiling, for the benchmarks.</summary>
     internal double LastStepMicroseconds;
 
     void StepInner(float dt)

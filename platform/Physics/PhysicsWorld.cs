@@ -479,7 +479,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Advances the world by one physics step and reports trigger contacts.</summary>
     internal void Step(float dt)
     {
-        long t0 = Stopwatch.GetTimestamp();
+        var prof = _scene.Profile;
+        // the clock and allocation counters are read only while a profile is asked for
+        long t0 = prof != null ? Stopwatch.GetTimestamp() : 0;
         Flush();
         _world.Gravity = PoseMath.J(Gravity);
         for (int i = 0; i < _statics.Count; i++)
@@ -495,17 +497,23 @@ public sealed partial class PhysicsWorld
             SyncBody(bp);
         }
 
-        var prof = _scene.Profile;
-        prof?.Lap(FramePhase.PhysicsSync, t0);
-        long t1 = Stopwatch.GetTimestamp();
-        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = 0, a1 = 0, t2 = 0, a2 = 0;
+        if (prof != null)
+        {
+            prof.Lap(FramePhase.PhysicsSync, t0);
+            t1 = Stopwatch.GetTimestamp();
+            a1 = GC.GetAllocatedBytesForCurrentThread();
+        }
         // The engine's step costs tens of microseconds even with nothing to move (it walks all of
         // its pair table); with no dynamic body awake it would change nothing, so it is skipped.
         if (dt > 0 && AnyAwake()) _world.Step(dt, false);
         StepCount++;
-        long t2 = Stopwatch.GetTimestamp();
-        long a2 = GC.GetAllocatedBytesForCurrentThread();
-        prof?.Lap(FramePhase.PhysicsWorld, t1);
+        if (prof != null)
+        {
+            t2 = Stopwatch.GetTimestamp();
+            a2 = GC.GetAllocatedBytesForCurrentThread();
+            prof.Lap(FramePhase.PhysicsWorld, t1);
+        }
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -514,8 +522,9 @@ public sealed partial class PhysicsWorld
         }
 
         TriggerPass();
+        if (prof == null) return;
         long t3 = Stopwatch.GetTimestamp();
-        prof?.Lap(FramePhase.PhysicsContacts, t2);
+        prof.Lap(FramePhase.PhysicsContacts, t2);
         Timings.WorldBytes += a2 - a1;
         Timings.ContactBytes += GC.GetAllocatedBytesForCurrentThread() - a2;
         Timings.Sync += t1 - t0;
@@ -534,7 +543,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Where the physics steps' time went, in stopwatch ticks (for the benchmark).</summary>
+    /// <summary>Where the physics steps' time went while profiling, in stopwatch ticks (for the benchmark).</summary>
     internal struct StepTimings
     {
         public long Sync, World, Contacts;
@@ -542,6 +551,10 @@ public sealed partial class PhysicsWorld
     }
 
     internal StepTimings Timings;
+
+    /// <summary>Frees the physics engine's buffers; the scene does this when it is disposed of.</summary>
+    internal void Dispose() => _world.Dispose();
+    internal bool IsDisposed => _world.IsDisposed;
 
     /// <summary>Gives a moving dynamic body's pose to its transform, after the floor guard.</summary>
     void WriteBack(BodyProxy bp)

@@ -12,11 +12,7 @@ public class BooksTests
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 5 });
         var map = CasinoMap.Of(scene);
         var someone = player ? new ScriptedPlayer(scene, 5) : null;
-        for (int i = 0; i < seconds * 120; i++)
-        {
-            someone?.Step();
-            scene.Frame(1f / 120);
-        }
+        new FrameRunner(scene, someone != null ? IInputDriver.Of(someone.Step) : null).Run((int)MathF.Ceiling(seconds * 120));
         return (scene, map);
     }
 

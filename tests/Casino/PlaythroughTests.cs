@@ -34,13 +34,13 @@ public class PlaythroughTests(ITestOutputHelper output)
         var map = CasinoMap.Of(scene);
         var gm = map.Manager;
         var player = new ScriptedPlayer(scene, seed: 11);
+        var runner = new FrameRunner(scene, player.Step, dt);
         var rows = new List<string> { "| Level (shown) | time (min) | balance | customers served |", "|---|---|---|---|" };
         int level = gm.Level;
         double levelFiveAt = -1, completeAt = -1;
         for (int frame = 0; frame < Math.Max(20, extra) * minute; frame++)
         {
-            player.Step();
-            scene.Frame(dt);
+            runner.Step();
             if (gm.Level != level)
             {
                 level = gm.Level;

@@ -38,6 +38,15 @@ public class OptionParserTests
     [InlineData(new[] { "-h", "--help" }, "--help is given more than once")]
     [InlineData(new[] { "--stress", "--fully-built" }, "--stress draws no casino: it cannot be combined with --fully-built")]
     [InlineData(new[] { "--test-chips", "3", "--stress" }, "--test-chips")]
+    [InlineData(new[] { "--stress", "39" }, "--stress: 39 is out of range (40 to 1000)")]
+    [InlineData(new[] { "--stress=1001" }, "--stress")]
+    [InlineData(new[] { "--stress", "-5" }, "--stress")]
+    [InlineData(new[] { "--stress", "lots" }, "--stress")]
+    [InlineData(new[] { "--size", "1280" }, "--size")]
+    [InlineData(new[] { "--size", "x720" }, "--size")]
+    [InlineData(new[] { "--size", "479x270" }, "--size")]
+    [InlineData(new[] { "--size", "3840x2161" }, "--size")]
+    [InlineData(new[] { "--size", "1280x720x3" }, "--size")]
     public void RefusesWithOneLineNamingTheOption(string[] args, string named)
     {
         var r = OptionParser.Parse(args);
@@ -93,5 +102,18 @@ public class OptionParserTests
         var r = OptionParser.Parse([]);
         Assert.True(r.Ok);
         Assert.Equal(new DesktopOptions(), r.Options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--stress", "--frames", "5" }, 40, null)]   // a bare --stress is the smallest crowd
+    [InlineData(new[] { "--stress", "1000", "--bench" }, 1000, null)]
+    [InlineData(new[] { "--stress=40", "--size", "480x270" }, 40, "480x270")]
+    [InlineData(new[] { "--bench", "--size=3840X2160" }, 0, "3840x2160")]
+    public void TheCrowdAndTheWindowSizeAreTakenAtTheirEnds(string[] args, int crowd, string? size)
+    {
+        var r = OptionParser.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(crowd, r.Options!.StressCrowd);
+        Assert.Equal(size, r.Options.Size is var (w, h) ? $"{w}x{h}" : null);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CasinoFloor;
+using Platform;
 using Xunit.Abstractions;
 
 namespace Tests.Soak;
@@ -42,12 +43,7 @@ public class CrowdFlowTests(ITestOutputHelper output)
         var scene = CasinoScene.Build(new CasinoOptions { Seed = seed, FullyBuilt = true });
         var player = new ScriptedPlayer(scene, seed);
         var flow = new CrowdFlow(scene);
-        for (int f = 0; f < Minutes * 60 * 120; f++)
-        {
-            player.Step();
-            scene.Frame(1f / 120f);
-            flow.Step();
-        }
+        new FrameRunner(scene, IInputDriver.Of(player.Step), IFramePresenter.Of(flow.Step)).Run(Minutes * 60 * 120);
         Assert.True(scene.Log.ErrorCount == 0, $"seed {seed}: {scene.Log.ErrorCount} errors, first: {(scene.Log.ErrorCount > 0 ? scene.Log.Errors[0] : "")}");
         return flow;
     }

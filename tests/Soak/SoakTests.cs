@@ -33,16 +33,16 @@ public class SoakTests(ITestOutputHelper output)
         var chaos = new Chaos(scene, map, seed ^ 0x50A4);
         var invariants = new SceneInvariants(scene, map);
         var wall = Stopwatch.StartNew();
+        var runner = new FrameRunner(scene, () =>
+        {
+            if (!chaos.Active) player.Step();
+            chaos.Step();
+        }, Dt)
+        { Presenter = IFramePresenter.Of(chaos.AfterFrame) };
 
         for (int minute = 1; minute <= minutes; minute++)
         {
-            for (int f = 0; f < FramesPerMinute; f++)
-            {
-                if (!chaos.Active) player.Step();
-                chaos.Step();
-                scene.Frame(Dt);
-                chaos.AfterFrame();
-            }
+            runner.Run(FramesPerMinute);
             var faults = invariants.Check();
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"minute {minute}: level {map.Manager.Level}, cash {map.Manager.maxCash:0}, objects {scene.LiveObjectCount}, customers {invariants.Customers}, chips {invariants.Chips}, doing: {player.Doing}"));

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Desktop;
+using Desktop.Input;
+using Platform;
+using Raylib_cs;
+using PKey = Platform.Key;
+
+namespace Tests.Desktop;
+
+/// <summary>The window's real controls, driven by a scripted keyboard, mouse and pad (no window).</summary>
+public class ControlsTests
+{
+    static readonly Vector2 Canvas = new(1280, 720);
+
+    sealed class Rig
+    {
+        public readonly Scene Scene = new(4);
+        public readonly ScriptedInputDevice Device = new();
+        public readonly Controls Controls;
+        public readonly Joystick Joystick;
+        public readonly Button Button;
+        /// <summary>The window's loop: the controls as input driver, the device's frame end as presenter.</summary>
+        public readonly FrameRunner Runner;
+        public int Clicks;
+
+        public Rig()
+        {
+            Controls = new Controls(Device);
+            var canvas = Scene.CreateObject("canvas");
+            canvas.AddComponent(new Canvas());
+            Button = Scene.CreateObject("button", canvas.transform).AddComponent(new Button { Size = new Vector2(200, 100) });
+            Button.transform.localPosition = new Vector3(1000, 100, 0);
+            Button.AddListener(() => Clicks++);
+            Joystick = Scene.CreateObject("joystick", canvas.transform).AddComponent(new Joystick());
+            Runner = new FrameRunner(Scene, IInputDriver.Of(Read), IFramePresenter.Of(Device.NextFrame));
+        }
+
+        /// <summary>Reads the devices into the scene (window scale 1), without running the frame.</summary>
+        public void Read() => Controls.Update(Scene, 1f, Canvas, Joystick);
+
+        public void Frame() => Runner.Step();
+
+        /// <summary>Puts the pointer at a canvas point (origin bottom-left).</summary>
+        public void Point(float x, float y) => Device.MousePosition = new Vector2(x, Canvas.Y - y);
+    }
+
+    static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ADragFromAnEmptySpotOpensTheJoystickThere()
+    {
+        var r = new Rig();
+        r.Point(300, 300);
+        r.Device.Hold(MouseButton.Left);
+        r.Frame();
+        Assert.True(r.Joystick.Pressed);
+        Near(new Vector2(300, 300), r.Joystick.Origin);
+
+        r.Point(300 + 35, 300);
+        r.Frame();
+        Near(new Vector2(0.5f, 0), r.Scene.Input.Axis);
+
+        // beyond the ring the knob stays on it
+        r.Point(300, 300 + 200);
+        r.Frame();
+        Near(new Vector2(0, 1), r.Scene.Input.Axis);
+        Near(new Vector2(300, 300 + r.Joystick.Radius), r.Joystick.Knob);
+
+        r.Device.LetGo(MouseButton.Left);
+        r.Frame();
+        Assert.Equal(Vector2.Zero, r.Scene.Input.Axis);
+        Assert.False(r.Joystick.Pressed);
+        Assert.Equal(0, r.Clicks);
+    }
+
+    [Theory]
+    [InlineData(1000, 100, 1)]  // let go over the button: a click
+    [InlineData(1000, 300, 0)]  // dragged off it: nothing, and no joystick either
+    public void APressOnAButtonClicksOnlyWhenLetGoOverIt(float releaseX, float releaseY, int clicks)
+    {
+        var r = new Rig();
+        r.Point(1000, 100);
+        r.Device.Hold(MouseButton.Left);
+        r.Frame();
+        Assert.Same(r.Button, r.Controls.Pressing);
+        r.Point(releaseX, releaseY);
+        r.Frame();
+        Assert.Equal(Vector2.Zero, r.Scene.Input.Axis);
+        r.Device.LetGo(MouseButton.Left);
+        r.Frame();
+        r.Frame(); // the click is dispatched in the frame after the release is read
+        Assert.Equal(clicks, r.Clicks);
+        Assert.Null(r.Controls.Pressing);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyboardKey.W }, 0f, 0f, 0f, 1f)]
+    [InlineData(new[] { KeyboardKey.W, KeyboardKey.D }, 0f, 0f, 0.70710677f, 0.70710677f)]
+    [InlineData(new[] { KeyboardKey.A, KeyboardKey.D }, 0f, 0f, 0f, 0f)]
+    [InlineData(new[] { KeyboardKey.Left, KeyboardKey.Down }, 0f, 0f, -0.70710677f, -0.70710677f)]
+    [InlineData(new KeyboardKey[0], 0.5f, -0.5f, 0.5f, 0.5f)]      // the pad's stick points down on its y
+    [InlineData(new KeyboardKey[0], 0.1f, 0.1f, 0f, 0f)]           // inside the dead zone
+    [InlineData(new KeyboardKey[0], float.NaN, 0.9f, 0f, 0f)]      // a driver's junk is ignored
+    [InlineData(new KeyboardKey[0], 3f, 4f, 0.6f, -0.8f)]          // over-long: cut to the ring
+    [InlineData(new[] { KeyboardKey.W }, 1f, 0f, 0f, 1f)]          // keys before the pad
+    public void KeysAndThePadDriveTheSameJoystick(KeyboardKey[] keys, float padX, float padY, float h, float v)
+    {
+        var r = new Rig();
+        foreach (var k in keys) r.Device.Hold(k);
+        r.Device.Connect(1);
+        r.Device.SetAxis(1, GamepadAxis.LeftX, padX);
+        r.Device.SetAxis(1, GamepadAxis.LeftY, padY);
+        r.Read();
+        Near(new Vector2(h, v), r.Scene.Input.Axis);
+        Assert.Equal(h != 0 || v != 0, r.Joystick.Pressed);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Right, false, PKey.RightArrow)]
+    [InlineData(KeyboardKey.Space, false, PKey.Space)]
+    [InlineData(KeyboardKey.Enter, false, PKey.Enter)]
+    [InlineData(KeyboardKey.Enter, true, null)]  // Alt+Enter is the window's fullscreen toggle
+    public void AKeyGoesDownInTheGameOnceWhenPressed(KeyboardKey key, bool alt, PKey? expected)
+    {
+        var r = new Rig();
+        if (alt) r.Device.Hold(KeyboardKey.LeftAlt);
+        r.Device.Hold(key);
+        r.Read();
+        foreach (var k in Enum.GetValues<PKey>()) Assert.Equal(k == expected, r.Scene.Input.GetKeyDown(k));
+        r.Scene.Frame(1f / 120f);
+        r.Device.NextFrame();
+        r.Read(); // still held: not pressed again
+        foreach (var k in Enum.GetValues<PKey>()) Assert.False(r.Scene.Input.GetKeyDown(k));
+    }
+
+    [Fact]
+    public void TheScriptedDeviceQueuesPressesInOrderAndEndsThemWithTheFrame()
+    {
+        var d = new ScriptedInputDevice();
+        d.Hold(KeyboardKey.B);
+        d.Hold(KeyboardKey.A);
+        d.Hold(KeyboardKey.B);
+        Assert.Equal(KeyboardKey.B, d.NextKeyPressed());
+        Assert.Equal(KeyboardKey.A, d.NextKeyPressed());
+        Assert.Equal(KeyboardKey.Null, d.NextKeyPressed());
+        d.Hold(0, GamepadButton.RightFaceDown);
+        Assert.False(d.IsPadPressed(0, GamepadButton.RightFaceDown)); // no pad plugged in
+        d.Connect(0);
+        Assert.True(d.IsPadPressed(0, GamepadButton.RightFaceDown));
+        d.NextFrame();
+        d.LetGo(KeyboardKey.A);
+        d.LetGo(0, GamepadButton.RightFaceDown);
+        Assert.True(d.IsKeyReleased(KeyboardKey.A) && d.IsKeyDown(KeyboardKey.B) && !d.IsKeyPressed(KeyboardKey.B));
+        Assert.True(d.IsPadReleased(0, GamepadButton.RightFaceDown));
+        Assert.Equal(KeyboardKey.Null, d.NextKeyPressed());
+    }
+}
