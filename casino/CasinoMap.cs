@@ -38,6 +38,9 @@ public sealed record TableSpot(string Name, controlGameTable Spot, GameObject Pa
 /// <summary>A staff desk with its pad and its own hire panel.</summary>
 public sealed record DeskSpot(string Name, controlStaffSpwanner Desk, controlStaffDeskUnlocker Pad, GameObject Panel, Button Hire, Button Close, Vector3 Stand, coreSection Section);
 
+/// <summary>The interface's groups the window lays out: top centre, top right, counters, the banner, the level-up prompt, the bonus button, the cash mark.</summary>
+public sealed record HudLayout(Transform TopCentre, Transform TopRight, Transform Counters, Transform Banner, Transform Prompt, Transform Bonus, Transform CashMark);
+
 /// <summary>
 /// Where everything on the floor is: the scripted player, the books, the validator and the
 /// tests look the parts up here rather than by name.
@@ -74,6 +77,10 @@ public sealed class CasinoMap : Component
     public readonly List<(string role, Template template)> Templates = new();
     public readonly List<Transform> CashNotes = new();
 
+    public HudLayout Hud = null!;
+    /// <summary>The holders of the table and hire panels (each holds one panel) and the group of labels kept over the world.</summary>
+    public readonly List<Transform> PanelHolders = new();
+    public Transform WorldLabels = null!;
     public Button LevelUpButton = null!;
     public Button BonusButton = null!;
     public BonusOffer Bonus = null!;

@@ -24,6 +24,8 @@ public sealed record CasinoOptions
     public float? TestChips { get; init; }
     /// <summary>Every section open, every seat unlocked, four tables, all workers hired.</summary>
     public bool FullyBuilt { get; init; }
+    /// <summary>For screenshots and tests only: the player starts on this floor point (x, z).</summary>
+    public System.Numerics.Vector2? TestStand { get; init; }
 }
 
 /// <summary>Builds the casino floor: the one scene the window, the tests and the benchmarks use.</summary>
@@ -48,10 +50,13 @@ public static class CasinoScene
 
     /// <summary>
     /// The fully built floor: the rooms, seats and desks are placed open; the tables are bought and
-    /// the workers hired through the game's own handlers, with the floor's start money.
+    /// the workers hired through the game's own handlers, with the floor's start money. The game
+    /// manager's creation step waits until they are made, so its shown cash starts at what is left.
     /// </summary>
     static void BuildOut(Scene scene, CasinoMap map)
     {
+        var manager = map.Manager.gameObject;
+        manager.SetActive(false);
         scene.Begin();
         var spots = map.Tables;
         if (spots.Count >= 4)
@@ -63,6 +68,7 @@ public static class CasinoScene
         }
         foreach (var d in map.Desks)
             for (int i = d.Desk.HireCount; i < d.Desk.maxHireCount; i++) scene.Invoke(d.Desk.Hire);
+        scene.Invoke(() => manager.SetActive(true));
 
         var problems = new List<string>();
         foreach (var s in spots)

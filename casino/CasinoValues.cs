@@ -17,6 +17,11 @@ public static class CasinoValues
     public const float PlayerTurnSmooth = 0.08f;
     public const float PlayerCartUpdate = 0.3f;
     public const float GroundOffset = 0.05f;
+    /// <summary>
+    /// Top of the vault's selling volume: the walkers' bodies reach into it, the columns on their
+    /// backs (bottom chip at about 0.85) ride well above it, so chips sell only once released.
+    /// </summary>
+    public const float VaultTop = 0.6f;
 
     // chips: value per source
     public const int SlotChipValue = 8;

@@ -421,14 +421,6 @@ public sealed class SceneValidator
         else if (chip.chipCost <= 0) lacks("a chipCost above 0");
         if (go.GetComponent<controlChipForStack>() == null) lacks("controlChipForStack");
         if (go.GetComponent<Renderer>() == null) lacks("a Renderer");
-        var comps = go.Components;
-        int tally = -1, rule = -1;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is ChipTally) tally = i;
-            if (comps[i] is controlChipsObjects) rule = i;
-        }
-        if (tally < 0 || (rule >= 0 && tally > rule)) lacks("a ChipTally ahead of controlChipsObjects (the books must hear the vault contact first)");
     }
 
     void Customer(GameObject go, Action<string> lacks, Component owner, string field, bool needsChips)

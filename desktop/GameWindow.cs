@@ -92,6 +92,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _world = new WorldDrawer(_batcher);
         _painter = new Painter(_font);
         _ui = new CanvasDrawer(_painter);
+        _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
         _scene.Audio = _audio;
@@ -214,7 +215,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         var circle = ScriptedInput(6f);
         _runner.Input = IInputDriver.Of(() =>
         {
-            circle.Feed(_scene);
+            // a player placed for a screenshot stands still
+            if (_options.Casino.TestStand == null) circle.Feed(_scene);
             // what the game's behaviours read: the scene's joystick component
             var j = FindJoystick();
             if (j != null && (j.Horizontal != 0 || j.Vertical != 0)) reached = true;
@@ -333,6 +335,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
+        _ui.Layout!.Apply(_scene, canvas, _pause.Paused ? CanvasDrawer.PauseSize : null);
         var cam = _scene.MainCamera;
         var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)

@@ -46,6 +46,8 @@ public static class OptionParser
                               0 to 20 (default 1)
           --frames N          run N frames with a scripted joystick, print the player's path, exit
           --screenshot FILE   save a PNG of the last scripted frame to FILE (with no --frames: 300)
+          --test-stand X,Z    for screenshots: the player starts at floor point X,Z and the
+                              scripted joystick of --frames stays released
           --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame time and processor time per frame
           --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720)
@@ -103,7 +105,7 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     casino = casino with { FullyBuilt = true };
                     continue;
-                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size":
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size" or "--test-stand":
                     break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
@@ -147,6 +149,10 @@ public static class OptionParser
                     if (!TrySize(value, out int w, out int h)) return Fail($"{name}: '{value}' is not a window size (WxH, {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {DesktopOptions.MaxWidth}x{DesktopOptions.MaxHeight})");
                     o = o with { Size = (w, h) };
                     break;
+                case "--test-stand":
+                    if (!TryPoint(value, out float sx, out float sz)) return Fail($"{name}: '{value}' is not a floor point (like -20,3.5)");
+                    casino = casino with { TestStand = new System.Numerics.Vector2(sx, sz) };
+                    break;
                 case "--screenshot":
                     if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"{name}: '{value}' must name a .png file");
                     string full;
@@ -159,7 +165,7 @@ public static class OptionParser
 
         if (o.Bench && o.Screenshot != null) return Fail("--bench cannot be combined with --screenshot");
         if (o.Stress)
-            foreach (var casinoOnly in new[] { "--fully-built", "--test-cash", "--test-level", "--test-chips" })
+            foreach (var casinoOnly in new[] { "--fully-built", "--test-cash", "--test-level", "--test-chips", "--test-stand" })
                 if (seen.Contains(casinoOnly)) return Fail($"--stress draws no casino: it cannot be combined with {casinoOnly}");
         if (o.Screenshot != null && !framesGiven) o = o with { Frames = DesktopOptions.DefaultScriptedFrames };
         return new ParseResult(o with { Casino = casino }, null);
@@ -194,6 +200,13 @@ public static class OptionParser
         if (x <= 0 || !int.TryParse(s[..x], NumberStyles.None, CultureInfo.InvariantCulture, out w)
             || !int.TryParse(s[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out h)) return false;
         return w >= DesktopOptions.MinWidth && w <= DesktopOptions.MaxWidth && h >= DesktopOptions.MinHeight && h <= DesktopOptions.MaxHeight;
+    }
+
+    static bool TryPoint(string s, out float x, out float z)
+    {
+        x = z = 0;
+        int c = s.IndexOf(',');
+        return c > 0 && TryFloat(s[..c], out x) && TryFloat(s[(c + 1)..], out z) && MathF.Abs(x) < 1000 && MathF.Abs(z) < 1000;
     }
 
     static bool TryFloat(string s, out float v) =>

@@ -13,34 +13,43 @@ public sealed class AuditReport
 
     public double Balance, Expected;
     public double Start, Rewards, Sales, InFlight, PadPayments, TablePurchases, Hires, Wiped;
-    public long ChipsCreated, ChipsSold, ChipsLive;
+    public long ChipsCreated, ChipsSold, ChipsDestroyed, ChipsLive;
     public int InPiles, OnStacks, Flying, Loose;
 
     public override string ToString()
     {
         var b = new StringBuilder();
         b.Append($"balance {Balance:0.##} expected {Expected:0.##} = start {Start:0.##} + rewards {Rewards:0} + sales {Sales:0} - in flight {InFlight:0} - pads {PadPayments:0.##} - tables {TablePurchases:0} - hires {Hires:0} + wiped {Wiped:0.##}; ");
-        b.Append($"chips created {ChipsCreated} = sold {ChipsSold} + live {ChipsLive} (piles {InPiles}, stacks {OnStacks}, flying {Flying}, loose {Loose})");
+        b.Append($"chips created {ChipsCreated} = sold {ChipsSold} + destroyed unsold {ChipsDestroyed} + live {ChipsLive} (piles {InPiles}, stacks {OnStacks}, flying {Flying}, loose {Loose})");
         foreach (var p in Problems) b.Append("\n  ").Append(p);
         return b.ToString();
     }
 }
 
 /// <summary>
-/// The casino's own books, kept beside the game's balance. Each term is measured where it
-/// happens: chips report their making and their sale (<see cref="ChipTally"/>), the level-up and
-/// bonus buttons report rewards, the notes report when a sold chip's value lands, the pads, spots
-/// and desks are read for what was paid on them. <see cref="Check"/> then compares the sum with
-/// the balance and looks for every chip ever made.
+/// The casino's own books, kept beside the game's balance. They listen to the manager's balance
+/// changes and to the sections' chip news, and match each term with a cause seen on its own:
+/// a chip-sale earning with a chip whose sale was told, a reward with a level-up or a bonus at
+/// that level's price, a pad's payments with what its price has come down by, a purchase or a
+/// hire with the table or worker on the floor. <see cref="Check"/> then compares the running
+/// sum with the balance and looks for every chip ever made.
 /// </summary>
 public sealed class CasinoBooks : Behaviour
 {
     internal CasinoMap? map;
     GameManager? _manager;
-    controlMoneyUI? _money;
-    readonly Dictionary<Transform, int> _notesInFlight = new();
-    int _levelBefore;
+    int _level;
     int _lastReward;
+    int _hiresSeen;
+    double _expected;
+    readonly Dictionary<object, double> _padPaid = new();
+    // chips told sold whose value has not landed yet: value and when
+    readonly List<(int value, double at)> _pending = new();
+    readonly List<string> _faults = new();
+    int _faultCount;
+
+    /// <summary>A sold chip's value lands within its note's flight; this is long past it.</summary>
+    const double LandingLimit = 1.0;
 
     public double StartBalance { get; private set; }
     public double Rewards { get; private set; }
@@ -48,17 +57,32 @@ public sealed class CasinoBooks : Behaviour
     public int Bonuses { get; private set; }
     public long ChipsMade { get; private set; }
     public long ChipsSold { get; private set; }
+    public long ChipsDestroyedUnsold { get; private set; }
     public double SalesValue { get; private set; }
     public double InFlightValue { get; private set; }
+    public double PadPaid { get; private set; }
+    public double TablesPaid { get; private set; }
+    public double HiresPaid { get; private set; }
     public double WipedValue { get; private set; }
 
     public override void Start()
     {
         _manager = FindObjectOfType<GameManager>();
-        _money = FindObjectOfType<controlMoneyUI>();
         if (_manager == null) return;
         StartBalance = _manager.maxCash;
+        _expected = StartBalance;
+        _level = _manager.Level;
         _lastReward = _manager.RewardMoney;
+        _manager.BalanceChanged += OnBalance;
+        if (map != null)
+            foreach (var section in map.Sections) section.ChipChanged += OnChip;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_manager != null) _manager.BalanceChanged -= OnBalance;
+        if (map != null)
+            foreach (var section in map.Sections) section.ChipChanged -= OnChip;
     }
 
     /// <summary>The reward the manager pays at a level: its table up to level 15, the last one stored beyond.</summary>
@@ -75,53 +99,108 @@ public sealed class CasinoBooks : Behaviour
         return r;
     }
 
-    // ------------------------------------------------------------ hooks bound around the buttons
-
-    public void BeforeLevelUp() => _levelBefore = _manager?.Level ?? 0;
-
-    public void AfterLevelUp()
+    void Fault(string text)
     {
-        if (_manager == null || _manager.Level != _levelBefore + 1) return;
-        LevelUps++;
-        Rewards += TakeReward(_manager.Level);
+        // a broken rule repeats every frame: the first few say enough
+        if (_faultCount++ < 20) _faults.Add(text);
     }
 
-    public void BeforeBonus() => _levelBefore = _manager?.Level ?? 0;
+    // ------------------------------------------------------------ what the floor tells
 
-    public void AfterBonus()
+    void OnChip(controlChipsObjects chip, ChipFate fate)
     {
-        if (_manager == null) return;
-        Bonuses++;
-        Rewards += TakeReward(_levelBefore);
+        switch (fate)
+        {
+            case ChipFate.Made:
+                ChipsMade++;
+                break;
+            case ChipFate.Sold:
+                ChipsSold++;
+                _pending.Add((chip.chipCost, Scene.Time.time));
+                InFlightValue += chip.chipCost;
+                break;
+            case ChipFate.DestroyedUnsold:
+                ChipsDestroyedUnsold++;
+                break;
+        }
     }
 
-    // ------------------------------------------------------------ reports from the floor
-
-    internal void ChipCreated() => ChipsMade++;
-
-    internal void ChipSold(controlChipsObjects chip)
+    void OnBalance(BalanceChange c)
     {
-        ChipsSold++;
-        SalesValue += chip.chipCost;
-        // a carried chip pays when its note lands; the note it takes is the pool's last
-        if (!chip.isPlayerCollected || _money == null) return;
-        var pool = _money.CashUI;
-        if (pool.Count == 0 || !pool[^1].Alive()) return;
-        var note = pool[^1];
-        _notesInFlight[note] = chip.chipCost;
-        InFlightValue += chip.chipCost;
+        var gm = _manager!;
+        float a = c.Amount;
+        switch (c.Reason)
+        {
+            case BalanceReason.ChipSale:
+                int i = 0;
+                while (i < _pending.Count && _pending[i].value != a) i++;
+                if (i == _pending.Count) Fault($"a chip sale of {a} that no sold chip accounts for");
+                else
+                {
+                    InFlightValue -= _pending[i].value;
+                    _pending.RemoveAt(i);
+                }
+                SalesValue += a;
+                break;
+            case BalanceReason.LevelUpReward:
+                if (gm.Level != _level + 1) Fault($"a level-up reward on the way from level {_level} to {gm.Level}");
+                _level = gm.Level;
+                LevelUps++;
+                int r = TakeReward(gm.Level);
+                if (a != r) Fault($"level {gm.Level} paid a reward of {a}, its reward is {r}");
+                Rewards += a;
+                break;
+            case BalanceReason.BonusReward:
+                if (gm.Level != _level) Fault($"a bonus at level {gm.Level}, the last level reached is {_level}");
+                Bonuses++;
+                int b = TakeReward(gm.Level);
+                if (a != b) Fault($"a bonus of {a} at level {gm.Level}, its reward is {b}");
+                Rewards += a;
+                break;
+            case BalanceReason.PadDrain:
+                if (c.Source != null) _padPaid[c.Source] = _padPaid.GetValueOrDefault(c.Source) + a;
+                else Fault($"a pad payment of {a} from no pad");
+                PadPaid += a;
+                break;
+            case BalanceReason.TablePurchase:
+                float price = c.Source is controlGameTable spot ? PriceOfNewest(spot) : float.NaN;
+                if (a != price) Fault($"a table bought for {a}, the table built there costs {price}");
+                TablesPaid += a;
+                break;
+            case BalanceReason.Hire:
+                int due = (map?.StartHirePrice ?? 0) + CasinoValues.HirePriceStep * _hiresSeen;
+                if (a != due) Fault($"hire {_hiresSeen + 1} cost {a}, it should cost {due}");
+                _hiresSeen++;
+                HiresPaid += a;
+                break;
+            case BalanceReason.TestSet:
+                _expected = a;
+                return;
+            case BalanceReason.OverdraftWipe:
+                WipedValue += a;
+                break;
+        }
+        _expected += c.Kind == BalanceKind.Spend ? -a : a;
     }
 
-    internal void NoteLanded(Transform note)
+    static float PriceOfNewest(controlGameTable spot)
     {
-        if (!_notesInFlight.Remove(note, out int value)) return;
-        InFlightValue -= value;
+        var baseT = spot.baseT;
+        if (baseT == null || baseT.childCount == 0) return float.NaN;
+        return PriceOf(baseT.GetChild(baseT.childCount - 1).gameObject.GetComponent<TableKind>()?.Game);
     }
 
-    internal void Wiped(float amount) => WipedValue += amount;
+    static float PriceOf(string? game) => game switch
+    {
+        "Blackjack" => CasinoValues.BlackjackPrice,
+        "Roulette" => CasinoValues.RoulettePrice,
+        "Craps" => CasinoValues.CrapsPrice,
+        _ => float.NaN,
+    };
 
     // ------------------------------------------------------------ the check
 
+    /// <summary>What the pads' prices have come down by, from the pads themselves.</summary>
     public double PadPayments()
     {
         double paid = 0;
@@ -131,6 +210,7 @@ public sealed class CasinoBooks : Behaviour
         return paid;
     }
 
+    /// <summary>The price of every table standing on the floor.</summary>
     public double TablePurchases(out int tables)
     {
         double paid = 0;
@@ -145,18 +225,13 @@ public sealed class CasinoBooks : Behaviour
                 var kind = baseT.GetChild(i).gameObject.GetComponent<TableKind>();
                 if (kind == null) continue;
                 tables++;
-                paid += kind.Game switch
-                {
-                    "Blackjack" => CasinoValues.BlackjackPrice,
-                    "Roulette" => CasinoValues.RoulettePrice,
-                    "Craps" => CasinoValues.CrapsPrice,
-                    _ => 0,
-                };
+                paid += PriceOf(kind.Game) is var p && float.IsNaN(p) ? 0 : p;
             }
         }
         return paid;
     }
 
+    /// <summary>What the workers at the desks cost, from the desks' hire counts.</summary>
     public double HireCosts(out int hires)
     {
         hires = 0;
@@ -167,7 +242,7 @@ public sealed class CasinoBooks : Behaviour
         return cost;
     }
 
-    readonly List<ChipTally> _chips = new();
+    readonly List<controlChipsObjects> _chips = new();
     readonly List<controlChipSpwanner> _piles = new();
     readonly List<controlStaff> _workers = new();
     readonly Dictionary<GameObject, string> _where = new();
@@ -182,23 +257,42 @@ public sealed class CasinoBooks : Behaviour
             r.Problems.Add("the books have no game manager or floor map");
             return r;
         }
+        r.Problems.AddRange(_faults);
+        if (_faultCount > _faults.Count) r.Problems.Add($"and {_faultCount - _faults.Count} more like these");
         r.Start = StartBalance;
         r.Rewards = Rewards;
         r.Sales = SalesValue;
         r.InFlight = InFlightValue;
-        r.PadPayments = PadPayments();
-        r.TablePurchases = TablePurchases(out int tables);
-        r.Hires = HireCosts(out int hires);
+        r.PadPayments = PadPaid;
+        r.TablePurchases = TablesPaid;
+        r.Hires = HiresPaid;
         r.Wiped = WipedValue;
         r.Balance = gm.maxCash;
-        r.Expected = r.Start + r.Rewards + r.Sales - r.InFlight - r.PadPayments - r.TablePurchases - r.Hires + r.Wiped;
+        r.Expected = _expected;
         double turnover = Math.Abs(r.Start) + r.Rewards + r.Sales + r.PadPayments + r.TablePurchases + r.Hires;
         double tolerance = 1.0 + 1e-5 * turnover; // the balance is a 32-bit float
         if (!(Math.Abs(r.Balance - r.Expected) <= tolerance))
             r.Problems.Add($"balance {r.Balance:0.###} differs from the books' {r.Expected:0.###} by {r.Balance - r.Expected:0.###}");
+
+        foreach (var pad in map.Pads)
+        {
+            if (pad.IsLevelGated) continue;
+            double paid = _padPaid.GetValueOrDefault(pad.Pad);
+            double down = pad.Price - pad.Remaining;
+            if (!(Math.Abs(paid - down) <= 1e-3 * Math.Max(1, pad.Price)))
+                r.Problems.Add($"pad '{pad.Name}' was paid {paid:0.###} but its price came down by {down:0.###}");
+        }
+        double onFloor = TablePurchases(out int tables);
         if (gm.tableCount != tables) r.Problems.Add($"the manager counts {gm.tableCount} tables, the floor has {tables}");
+        if (TablesPaid != onFloor) r.Problems.Add($"{TablesPaid} was paid for tables, the tables on the floor cost {onFloor}");
+        double hireCost = HireCosts(out int hires);
+        if (hires != _hiresSeen || HiresPaid != hireCost) r.Problems.Add($"{_hiresSeen} hires were paid ({HiresPaid}), the desks hired {hires} ({hireCost})");
         int expectedPrice = map.StartHirePrice + CasinoValues.HirePriceStep * hires;
         if (gm.StaffHIreAmount != expectedPrice) r.Problems.Add($"after {hires} hires the next one should cost {expectedPrice}, the manager asks {gm.StaffHIreAmount}");
+        if (gm.Level != _level) r.Problems.Add($"the manager is at level {gm.Level}, the books saw level-ups to {_level}");
+        double now = Scene.Time.time;
+        foreach (var (value, at) in _pending)
+            if (now - at > LandingLimit) { r.Problems.Add($"a chip of {value} sold at {at:0.00} s never paid"); break; }
 
         CheckChips(r);
         return r;
@@ -215,19 +309,22 @@ public sealed class CasinoBooks : Behaviour
         Scene.FindObjectsOfType(_workers);
         r.ChipsCreated = ChipsMade;
         r.ChipsSold = ChipsSold;
+        r.ChipsDestroyed = ChipsDestroyedUnsold;
         r.ChipsLive = _chips.Count;
-        if (ChipsMade != ChipsSold + _chips.Count)
-            r.Problems.Add($"{ChipsMade} chips were made, {ChipsSold} sold, but {_chips.Count} are on the floor: {ChipsMade - ChipsSold - _chips.Count} missing");
+        long unaccounted = ChipsMade - ChipsSold - ChipsDestroyedUnsold - _chips.Count;
+        if (unaccounted != 0)
+            r.Problems.Add($"{ChipsMade} chips were made, {ChipsSold} sold, {ChipsDestroyedUnsold} destroyed unsold, {_chips.Count} are on the floor: {unaccounted} unaccounted");
+        // no rule of this floor destroys a chip before the vault: one that went so took its value with it
+        if (ChipsDestroyedUnsold > 0) r.Problems.Add($"{ChipsDestroyedUnsold} chips were destroyed unsold");
 
         foreach (var pile in _piles) Mark(r, pile.Cart, "pile " + pile.name);
         if (map != null) Mark(r, map.PlayerInventory.Cart, "the player's stack");
         foreach (var w in _workers) Mark(r, w.Cart, "worker " + w.name);
 
         float floor = Scene.Physics.FloorY;
-        foreach (var tally in _chips)
+        foreach (var chip in _chips)
         {
-            var go = tally.gameObject;
-            var chip = tally.Chip;
+            var go = chip.gameObject;
             var p = go.transform.position;
             if (!MathUtil.IsFinite(p)) r.Problems.Add($"chip '{go.name}' is at {p}");
             else if (p.Y < floor - 0.5f) r.Problems.Add($"chip '{go.name}' fell through the floor to {p}");
@@ -236,7 +333,7 @@ public sealed class CasinoBooks : Behaviour
                 if (place.StartsWith("pile")) r.InPiles++;
                 else r.OnStacks++;
             }
-            else if (chip != null && chip.isMove) r.Flying++;
+            else if (chip.isMove) r.Flying++;
             else if (go.transform.parent == null) r.Loose++;
             else r.Problems.Add($"chip '{go.name}' hangs under '{go.transform.parent.name}' but is in no pile or stack and not flying");
         }

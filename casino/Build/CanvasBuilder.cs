@@ -78,7 +78,9 @@ internal sealed class CanvasBuilder
     /// </summary>
     public GameObject AnimatedPanel(string name, float w, float h)
     {
-        var go = Node(name, Panels, 640, 330);
+        // the holder is what the window's layout scales to fit, leaving the panel's own scale to its animation
+        var holder = Node(name + " Holder", Panels, 0, 0);
+        var go = Node(name, holder.transform, 640, 330);
         Anchor(go.AddComponent(new Image { Size = new Vector2(w, h), color = Plum, cornerRadius = 22 }), 0.5f, 0.5f);
         var inner = Node("Inner", go.transform, 0, 0);
         inner.AddComponent(new Image { Size = new Vector2(w - 14, h - 14), color = Wine, cornerRadius = 18 });

@@ -27,16 +27,17 @@ internal static class Characters
         var legL = Parts.CharacterPart(s, root, "legL", Shape.Box, new Vector3(-0.13f, 0.78f, 0) * k, new Vector3(0.2f, 0.78f, 0.22f) * k, new Vector3(0, -0.39f, 0) * k, m[2]);
         var legR = Parts.CharacterPart(s, root, "legR", Shape.Box, new Vector3(0.13f, 0.78f, 0) * k, new Vector3(0.2f, 0.78f, 0.22f) * k, new Vector3(0, -0.39f, 0) * k, m[2]);
         var body = Parts.CharacterPart(s, root, "body", o.Skirt ? Shape.Cone : Shape.Capsule, new Vector3(0, 1.14f, 0) * k,
-            o.Skirt ? new Vector3(0.62f, 0.86f, 0.5f) * k : new Vector3(0.52f, 0.8f, 0.36f) * k, Vector3.Zero, m[0]);
+            o.Skirt ? new Vector3(0.54f, 0.86f, 0.46f) * k : new Vector3(0.42f, 0.8f, 0.34f) * k, Vector3.Zero, m[0]);
         body.materials.Clear();
         body.materials.AddRange(m);
-        var armL = Parts.CharacterPart(s, root, "armL", Shape.Box, new Vector3(-0.34f, 1.44f, 0) * k, new Vector3(0.13f, 0.62f, 0.14f) * k, new Vector3(0, -0.31f, 0) * k, m[0]);
-        var armR = Parts.CharacterPart(s, root, "armR", Shape.Box, new Vector3(0.34f, 1.44f, 0) * k, new Vector3(0.13f, 0.62f, 0.14f) * k, new Vector3(0, -0.31f, 0) * k, m[0]);
+        // the shoulders stay inside the narrowest body the floor gives a character (radius 0.3)
+        var armL = Parts.CharacterPart(s, root, "armL", Shape.Box, new Vector3(-0.22f, 1.44f, 0) * k, new Vector3(0.11f, 0.62f, 0.13f) * k, new Vector3(0, -0.31f, 0) * k, m[0]);
+        var armR = Parts.CharacterPart(s, root, "armR", Shape.Box, new Vector3(0.22f, 1.44f, 0) * k, new Vector3(0.11f, 0.62f, 0.13f) * k, new Vector3(0, -0.31f, 0) * k, m[0]);
         var head = Parts.CharacterPart(s, root, "head", Shape.Sphere, new Vector3(0, 1.74f, 0) * k, new Vector3(0.34f, 0.36f, 0.34f) * k, Vector3.Zero, m[1]);
         // hair, tie and hat ride on the head and body, so they follow their motion
         var hair = Parts.Shape(s, "hair", head.transform, Shape.Box, new Vector3(0, 0.13f, -0.03f) * k, new Vector3(0.36f, 0.14f, 0.34f) * k, o.Hair).GetComponent<Renderer>()!;
         hair.materials[0] = m[4];
-        var tie = Parts.Shape(s, "tie", body.transform, Shape.Box, new Vector3(0, 0.1f, 0.18f) * k, new Vector3(0.08f, 0.3f, 0.03f) * k, o.Tie).GetComponent<Renderer>()!;
+        var tie = Parts.Shape(s, "tie", body.transform, Shape.Box, new Vector3(0, 0.1f, 0.17f) * k, new Vector3(0.08f, 0.3f, 0.03f) * k, o.Tie).GetComponent<Renderer>()!;
         tie.materials[0] = m[3];
 
         var f = new Figure { Body = body };

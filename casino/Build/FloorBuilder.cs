@@ -27,8 +27,11 @@ internal sealed class FloorBuilder
     static readonly Color Cabinet = Color.Hex(0x263238), Screen = Color.Hex(0x00E5FF), ScreenOff = Color.Hex(0x37474F);
     static readonly Color PadGreen = Color.Hex(0x00C853).WithAlpha(0.75f), PadGold = Color.Hex(0xFFD54F).WithAlpha(0.7f);
     static readonly Color Rope = Color.Hex(0xB71C1C), Brass = Color.Hex(0xC9A227);
+    // the one look of a place to stand: pay places edged in gold, collecting places in cyan
+    static readonly Color PadEdge = Color.Hex(0xFFE082), ZoneEdge = Color.Hex(0x4DD0E1);
 
     public const float HallHalf = 12f, Side = 28f, Depth = 12f;
+    const float NorthWallHeight = 3.2f, SideWallHeight = 1.6f;
 
     public FloorBuilder(Scene s, CasinoOptions o)
     {
@@ -56,6 +59,8 @@ internal sealed class FloorBuilder
         Room(roomB, +1, RoomBPads, Desk3Price, Desk3Hires, "Room B Shot", "Desk 3 Shot", 3, 4);
         Player();
         Notes();
+        _map.WorldLabels = _ui.WorldLabels;
+        for (int i = 0; i < _ui.Panels.childCount; i++) _map.PanelHolders.Add(_ui.Panels.GetChild(i));
         _map.TestMode.CustomerSpwan = _map.SlotSpawners[0];
         return _map;
     }
@@ -80,9 +85,9 @@ internal sealed class FloorBuilder
         // low walls in front so the three-quarter view sees over them, a tall one at the back
         float len = 2 * Side + 2;
         WallPiece(root.transform, "Wall S", new Vector3(0, 0.6f, -Depth - 0.5f), new Vector3(len, 1.2f, 1));
-        WallPiece(root.transform, "Wall N", new Vector3(0, 1.6f, Depth + 0.5f), new Vector3(len, 3.2f, 1));
-        WallPiece(root.transform, "Wall W", new Vector3(-Side - 0.5f, 0.8f, 0), new Vector3(1, 1.6f, 2 * Depth));
-        WallPiece(root.transform, "Wall E", new Vector3(Side + 0.5f, 0.8f, 0), new Vector3(1, 1.6f, 2 * Depth));
+        WallPiece(root.transform, "Wall N", new Vector3(0, NorthWallHeight / 2, Depth + 0.5f), new Vector3(len, NorthWallHeight, 1));
+        WallPiece(root.transform, "Wall W", new Vector3(-Side - 0.5f, SideWallHeight / 2, 0), new Vector3(1, SideWallHeight, 2 * Depth));
+        WallPiece(root.transform, "Wall E", new Vector3(Side + 0.5f, SideWallHeight / 2, 0), new Vector3(1, SideWallHeight, 2 * Depth));
         foreach (float x in new[] { -HallHalf, HallHalf })
         {
             WallPiece(root.transform, "Inner Wall", new Vector3(x, 0.7f, -7.5f), new Vector3(0.8f, 1.4f, 9));
@@ -124,7 +129,22 @@ internal sealed class FloorBuilder
         _rig.AddState("Follow");
         _rig.DefaultState = "Follow";
         _map.RigAnimator = _rig;
-        _map.Rig = go.AddComponent(new CameraRig { cam = cam, animator = _rig, offset = new Vector3(0, 13.5f, -15f) });
+        _map.Rig = go.AddComponent(new CameraRig
+        {
+            cam = cam,
+            animator = _rig,
+            offset = new Vector3(0, 13.5f, -15f),
+            lead = 1.2f,
+            // from the vault and the desks, the rows and the row B pad show under the top bar
+            clearAhead = 18.6f,
+            clearLine = 0.86f,
+            // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
+            frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
+                new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
+            // the player stays in the middle of the screen's width (a side wall's far corner may then
+            // show beyond the wall), its feet above the bottom and its head under the top bar
+            safeArea = new ScreenBox(0.25f, 0.1f, 0.75f, 0.8f),
+        });
         Shot("Vault Shot", new Vector3(0, 8, -17), new Vector3(0, 0.5f, -8.5f));
         Shot("Room A Shot", new Vector3(-20, 17, -16), new Vector3(-20, 0, 0));
         Shot("Room B Shot", new Vector3(20, 17, -16), new Vector3(20, 0, 0));
@@ -170,26 +190,28 @@ internal sealed class FloorBuilder
 
         // top left: the counters
         var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16), 0, 1).transform;
-        ui.Panel("Machine Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "chip");
+        ui.Panel("Seat Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "seat");
         var machines = ui.Label("tSlotMachine", counters, 18, 44, "0", 24, align: TextAlign.Left, width: 80);
         ui.Panel("Section Icon", counters, -42, 0, 34, 34, Color.Hex(0x1A3A6B), 8, "lock");
         var sections = ui.Label("tSectionCount", counters, 18, 0, "1/3", 24, align: TextAlign.Left, width: 80);
         ui.Panel("Table Icon", counters, -42, -44, 34, 34, Color.Hex(0x1B5E20), 8, "star");
         var tables = ui.Label("tableCountText", counters, 18, -44, "0/4", 24, align: TextAlign.Left, width: 80);
 
-        var banner = ui.Node("LockedSection", top, 0, -70);
-        banner.AddComponent(new Image { Size = new Vector2(600, 40), color = new Color(0.05f, 0.1f, 0.3f, 0.85f), cornerRadius = 20 });
+        var banner = ui.Node("LockedSection", h, 640, 600);
+        CanvasBuilder.Anchor(banner.AddComponent(new Image { Size = new Vector2(600, 40), color = new Color(0.05f, 0.1f, 0.3f, 0.85f), cornerRadius = 20 }), 0.5f, 1);
         ui.Label("Banner Text", banner.transform, 0, 0, "A new room opens at the next level!", 20, Gold(), width: 580);
         banner.SetActive(false);
 
-        var prompt = ui.Node("customerRequestUpdated", h, 640, 540);
-        CanvasBuilder.Anchor(prompt.AddComponent(new Image { Size = new Vector2(380, 150), color = new Color(0.1f, 0.02f, 0.06f, 0.88f), cornerRadius = 20 }), 0.5f, 0.5f);
-        ui.Label("Prompt Title", prompt.transform, 0, 42, "TARGET REACHED!", 28, Gold(), width: 360);
-        var levelUp = ui.Button("Level Up Button", prompt.transform, 0, -22, 240, 66, "LEVEL UP", Color.Hex(0x43A047));
+        // a slim prompt at the bottom, so the floor stays in view while it waits
+        var prompt = ui.Node("customerRequestUpdated", h, 640, 56);
+        CanvasBuilder.Anchor(prompt.AddComponent(new Image { Size = new Vector2(440, 76), color = new Color(0.1f, 0.02f, 0.06f, 0.88f), cornerRadius = 22 }), 0.5f, 0);
+        ui.Label("Prompt Title", prompt.transform, -100, 0, "TARGET REACHED!", 22, Gold(), width: 220);
+        var levelUp = ui.Button("Level Up Button", prompt.transform, 105, 0, 200, 58, "LEVEL UP", Color.Hex(0x43A047));
         prompt.SetActive(false);
 
         // bottom right
         var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
+        _map.Hud = new HudLayout(top, topRight, counters, banner.transform, prompt.transform, bonus.transform, marker);
         return new HudParts(cash, level, next, slider, request, machines, sections, tables, prompt, levelUp, banner, bonus, marker);
     }
 
@@ -223,8 +245,6 @@ internal sealed class FloorBuilder
         });
 
         var gmObj = _s.CreateObject("GameManager");
-        // the probe's frame step must come right before the manager's
-        var probe = gmObj.AddComponent(new CashProbe { books = books });
         _gm = gmObj.AddComponent(new GameManager
         {
             maxCash = StartBalance,
@@ -244,19 +264,14 @@ internal sealed class FloorBuilder
             LockedSection = hud.LockedBanner,
             StaffHIreAmount = FirstHirePrice,
         });
-        probe.manager = _gm;
         _map.Manager = _gm;
         _map.StartHirePrice = FirstHirePrice;
 
-        hud.LevelUp.AddListener(books.BeforeLevelUp);
         hud.LevelUp.AddListener(_gm.UpgradeLevel);
-        hud.LevelUp.AddListener(books.AfterLevelUp);
         _map.LevelUpButton = hud.LevelUp;
 
         var bonus = _s.CreateObject("Bonus").AddComponent(new BonusOffer { button = hud.Bonus });
-        hud.Bonus.AddListener(books.BeforeBonus);
         hud.Bonus.AddListener(_gm.addReward);
-        hud.Bonus.AddListener(books.AfterBonus);
         hud.Bonus.AddListener(bonus.Claimed);
         hud.Bonus.gameObject.SetActive(false);
         _map.BonusButton = hud.Bonus;
@@ -287,12 +302,10 @@ internal sealed class FloorBuilder
     void Notes()
     {
         // the notes fly over everything, so they come last on the canvas, beside the two markers
-        var books = _map.Books;
         for (int i = 0; i < CashNotes; i++)
         {
             var note = _ui.Node("CashNote", _ui.Canvas.transform, 640, 360);
             note.AddComponent(new Image { Size = new Vector2(46, 26), color = Color.Hex(0x43A047), cornerRadius = 5, icon = "cash" });
-            note.AddComponent(new NoteWatch { books = books });
             note.SetActive(false);
             _map.Money.CashUI.Add(note.transform);
             _map.CashNotes.Add(note.transform);
@@ -456,8 +469,9 @@ internal sealed class FloorBuilder
         pickup.tag = "Seat";
         Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(1.8f, 2, 1.8f));
 
-        // the lit look of an open machine
+        // the lit look of an open machine, with the pile's pick-up zone marked
         var lit = _s.CreateObject("Lit", t);
+        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), 1.8f, 1.8f, null, ZoneEdge);
         Parts.Box(_s, "Screen", lit.transform, new Vector3(0, 1.05f, 0.79f), new Vector3(0.9f, 0.6f, 0.02f), Screen);
         Parts.Box(_s, "Topper", lit.transform, new Vector3(0, 1.7f, 1.2f), new Vector3(1.2f, 0.2f, 0.7f), Color.Hex(0xFF4081));
 
@@ -466,7 +480,7 @@ internal sealed class FloorBuilder
         if (price is float p)
         {
             var dark = _s.CreateObject("For Sale", t);
-            Parts.Patch(_s, "Pad", dark.transform, new Vector3(0, 0, -0.3f), 1.3f, 1.1f, PadGreen);
+            Parts.Zone(_s, "Pad", dark.transform, new Vector3(0, 0, -0.3f), 1.4f, 1.3f, PadGreen, PadEdge);
             Parts.Box(_s, "Cover", dark.transform, new Vector3(0, 1.7f, 1.2f), new Vector3(1.2f, 0.2f, 0.7f), Color.Hex(0x455A64));
             Parts.Volume(seat, new Vector3(0, 1, -0.3f), new Vector3(1.4f, 2, 1.3f));
             var label = _ui.WorldLabel(name + " Price", t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation), Fmt.N0(p));
@@ -495,7 +509,7 @@ internal sealed class FloorBuilder
         Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 1.6f));
         var mark = _s.CreateObject("Pad Mark", locked.transform);
         mark.transform.position = at;
-        Parts.Patch(_s, "Pad", mark.transform, Vector3.Zero, 2f, 1.6f, PadGold);
+        Parts.Zone(_s, "Pad", mark.transform, Vector3.Zero, 2f, 1.6f, PadGold, PadEdge);
         var effect = Parts.Obj(_s, "Effect Point", parent, effectAt);
         var label = _ui.WorldLabel(name + " Price", go.transform, new Vector3(0, 0.15f, 0), Fmt.N0(price));
         _labels.pairs.Add((label.gameObject, locked));
@@ -522,10 +536,12 @@ internal sealed class FloorBuilder
         var t = go.transform;
         Parts.Volume(go, new Vector3(-1.0f, 1, -1.85f), new Vector3(1.8f, 2, 1.3f));
         var baseT = Parts.Obj(_s, "baseT", t, Vector3.Zero).transform;
+        // the place where the choice opens is the buy pad itself, drawn as its volume; the table's
+        // own place behind it is only a faint mark
         var border = _s.CreateObject("Border", t);
-        Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold);
-        Parts.Patch(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.6f, 1.1f, PadGold);
-        var label = _ui.WorldLabel(name + " Label", t, new Vector3(0, 0.3f, 0), "NEW TABLE", 24, Gold());
+        Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold.WithAlpha(0.25f));
+        Parts.Zone(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.8f, 1.3f, PadGold, PadEdge);
+        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0.15f, -1.85f), SpotPrice.Text(false), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
         var (panel, black, roul, craps, close, bj, rl, cp) = TablePanel(name);
@@ -548,6 +564,7 @@ internal sealed class FloorBuilder
             CPText = cp,
             Border = border,
         });
+        go.AddComponent(new SpotPrice { label = label });
         black.AddListener(spot.sBLACKJACK);
         roul.AddListener(spot.sROULETTE);
         craps.AddListener(spot.sCRAPS);
@@ -576,8 +593,8 @@ internal sealed class FloorBuilder
             _ui.Panel(games[i].title + " Card", p, x, 0, 185, 190, new Color(0, 0, 0, 0.25f), 14);
             _ui.Label(games[i].title + " Name", p, x, 64, games[i].title, 24, width: 180);
             buttons[i] = _ui.Button(games[i].button, p, x, -6, 165, 64, "BUY", games[i].color);
-            _ui.Panel(games[i].title + " Cash", p, x - 44, -66, 30, 30, Color.Hex(0x2E7D32), 15, "cash");
-            prices[i] = _ui.Label(games[i].title + " Price", p, x + 14, -66, "", 24, Gold(), TextAlign.Left, 100);
+            _ui.Panel(games[i].title + " Cash", p, x - 50, -66, 30, 30, Color.Hex(0x2E7D32), 15, "cash");
+            prices[i] = _ui.Label(games[i].title + " Price", p, x - 50 + 15 + 6 + 50, -66, "", 24, Gold(), TextAlign.Left, 100);
         }
         var close = _ui.Button("Close", p, 300, 135, 54, 54, "X", Color.Hex(0xC62828));
         return (panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2]);
@@ -587,9 +604,13 @@ internal sealed class FloorBuilder
 
     void Vault(Transform parent)
     {
-        var vault = Parts.Obj(_s, "Vault", parent, new Vector3(0, 1, -8.5f));
+        // a low volume over the vault's floor, from just under it; the volume's own point, where the
+        // player's released chips fly, lies inside it to the side of where one stands to sell, so the
+        // camera sees the chips stream off the column sideways rather than behind the body
+        const float bottom = -0.1f;
+        var vault = Parts.Obj(_s, "Vault", parent, new Vector3(1.6f, (bottom + VaultTop) / 2, -8.2f));
         vault.tag = "Vault";
-        Parts.Volume(vault, new Vector3(0, 0.5f, 0), new Vector3(4, 3, 4));
+        Parts.Volume(vault, new Vector3(-1.6f, 0, -0.3f), new Vector3(4, VaultTop - bottom, 4));
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
@@ -601,7 +622,8 @@ internal sealed class FloorBuilder
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
-        _map.VaultSpot = Point("Vault Spot", parent, 0, -8.6f);
+        // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
+        _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
 
         // the hint's arrow points down at the vault; it is shown by the hint only
@@ -624,8 +646,9 @@ internal sealed class FloorBuilder
         Parts.Solid(_s, "Counter", t, new Vector3(0, 0.5f, -2.0f), new Vector3(2.8f, 1.0f, 0.8f), Color.Hex(0x5D4037));
         var closed = _s.CreateObject("Closed", t);
         Parts.Box(_s, "Cover", closed.transform, new Vector3(0, 1.05f, -2.0f), new Vector3(2.9f, 0.1f, 0.9f), Color.Hex(0x424242));
-        Parts.Patch(_s, "Pad", closed.transform, Vector3.Zero, 2.4f, 1.4f, price == null ? Color.Hex(0x90A4AE).WithAlpha(0.6f) : PadGreen);
+        Parts.Zone(_s, "Pad", closed.transform, Vector3.Zero, 2.6f, 1.6f, price == null ? Color.Hex(0x90A4AE).WithAlpha(0.6f) : PadGreen, PadEdge);
         var open = _s.CreateObject("Open", t);
+        Parts.Zone(_s, "Hire Spot", open.transform, Vector3.Zero, 2.6f, 1.6f, null, ZoneEdge);
         Parts.Box(_s, "Sign", open.transform, new Vector3(0, 1.9f, -2.2f), new Vector3(2.0f, 0.5f, 0.12f), Color.Hex(0x00BFA5));
         Parts.Shape(_s, "Bell", open.transform, Shape.Sphere, new Vector3(0.8f, 1.1f, -2.0f), new Vector3(0.2f, 0.14f, 0.2f), Brass);
         var inventory = Parts.Obj(_s, "Staff Room", parent, spawnAt).transform;
@@ -669,6 +692,8 @@ internal sealed class FloorBuilder
         });
         open.SetActive(builtOpen);
         closed.SetActive(!builtOpen);
+        var title = _ui.WorldLabel(name + " Title", t, new Vector3(0, 1.3f, -2.0f), "STAFF DESK", 20, Color.White);
+        go.AddComponent(new DeskSign { label = title });
         _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, at, section));
     }
@@ -680,8 +705,8 @@ internal sealed class FloorBuilder
         _ui.Label("Title", p, 0, 112, "HIRE STAFF", 32, Gold(), width: 440);
         _ui.Label("Info", p, 0, 62, "Staff collect chips and sell them at the vault", 18, width: 440, bold: false);
         var hire = _ui.Button("Hire", p, 0, -10, 230, 70, "HIRE", Color.Hex(0x43A047));
-        _ui.Panel("Cash", p, -40, -82, 32, 32, Color.Hex(0x2E7D32), 16, "cash");
-        var amount = _ui.Label("Amount", p, 20, -82, "", 26, Gold(), TextAlign.Left, 120);
+        _ui.Panel("Cash", p, -46, -82, 32, 32, Color.Hex(0x2E7D32), 16, "cash");
+        var amount = _ui.Label("Amount", p, -46 + 16 + 6 + 60, -82, "", 26, Gold(), TextAlign.Left, 120);
         var close = _ui.Button("Close", p, 210, 120, 54, 54, "X", Color.Hex(0xC62828));
         return (panel, hire, close, amount);
     }
@@ -692,7 +717,8 @@ internal sealed class FloorBuilder
     {
         var go = _s.CreateObject("Player");
         go.tag = "Player";
-        go.transform.position = new Vector3(0, GroundOffset, -4.5f);
+        var at = _o.TestStand ?? new Vector2(0, -4.5f);
+        go.transform.position = new Vector3(at.X, GroundOffset, at.Y);
         var body = go.AddComponent(new CharacterController { radius = 0.35f, height = 1.8f });
         var anim = go.AddComponent(new Animator());
         anim.AddState("Idle");

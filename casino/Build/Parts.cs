@@ -51,6 +51,19 @@ internal static class Parts
         Box(s, "Edge E", parent, center + new Vector3(width / 2, h / 2, 0), new Vector3(w, h, depth), color);
     }
 
+    /// <summary>
+    /// A place to stand, drawn as exactly the area its trigger volume covers: a patch (when a fill
+    /// is given) with an outline along its edges.
+    /// </summary>
+    public static GameObject Zone(Scene s, string name, Transform parent, Vector3 center, float width, float depth, Color? fill, Color edge)
+    {
+        var go = Obj(s, name, parent, center);
+        if (fill is { } f) Patch(s, "Fill", go.transform, Vector3.Zero, width, depth, f);
+        // the edges lie just inside the area, so what is drawn is what counts
+        Outline(s, go.transform, Vector3.Zero, width - 0.12f, depth - 0.12f, edge);
+        return go;
+    }
+
     public static Material Mat(Color c) => new(c);
 
     /// <summary>A body part of a character, drawn with the given material (which may be shared).</summary>

@@ -87,8 +87,6 @@ internal sealed class Templates
     static Template Chip(string name, int value, Color color) => new(name, s =>
     {
         var go = s.CreateObject(name);
-        // the tally hears the vault contact before the chip's own rule destroys it
-        go.AddComponent(new ChipTally());
         go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.34f, 0.1f, 0.34f), materials = { new Material(color) } });
         go.AddComponent(new Rigidbody { mass = ChipMass, continuous = true, friction = 0.6f, restitution = 0.25f });
         go.AddComponent(new CylinderCollider { radius = 0.17f, height = 0.1f });
@@ -176,7 +174,7 @@ internal sealed class Templates
         var pickup = Parts.Obj(s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
         Parts.Volume(pickup, new Vector3(width / 2 - 0.6f, 1, -1.75f), new Vector3(2.2f, 2, 1.5f));
-        Parts.Patch(s, "Pickup Mark", t, new Vector3(width / 2 - 0.6f, 0, -1.75f), 1.9f, 1.2f, Color.Hex(0xFFD54F).WithAlpha(0.35f));
+        Parts.Zone(s, "Pickup Mark", t, new Vector3(width / 2 - 0.6f, 0, -1.75f), 2.2f, 1.5f, null, Color.Hex(0x4DD0E1));
 
         if (game == "Roulette")
         {

@@ -18,7 +18,15 @@ public sealed class CanvasDrawer
     public Button? Hover;
     public Button? Pressing;
 
+    /// <summary>This frame's layout: which panels wait under the overlay, where the pause box goes.</summary>
+    public Layout.ScreenLayout? Layout;
+
+    /// <summary>The pause box's size; the layout finds its place.</summary>
+    public static readonly Vector2 PauseSize = new(460, 220);
+
     public CanvasDrawer(Painter painter) => _p = painter;
+
+    public float MeasureBold(string text, float size) => _p.MeasureText(text, size, true);
 
     // ------------------------------------------------------------------ screen
 
@@ -48,6 +56,7 @@ public sealed class CanvasDrawer
     {
         var go = t.gameObject;
         if (!go.activeSelf || !go.IsAlive) return;
+        if (Layout != null && Layout.IsCovered(go)) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -167,6 +176,14 @@ public sealed class CanvasDrawer
             case "cash" or "money" or "dollar":
                 _p.Text("$", cx, cy, size, size * 0.8f, new PColor(1, 1, 1, 0.95f), TextAlign.Center, true);
                 break;
+            case "seat":
+                // a stool with a back: the places customers take, at machines and tables alike
+                var w = new PColor(1, 1, 1, 0.95f);
+                _p.RoundedRect(cx, cy - r * 0.05f, r * 1.4f, r * 0.3f, r * 0.1f, w);
+                _p.RoundedRect(cx - r * 0.55f, cy + r * 0.45f, r * 0.26f, r * 0.9f, r * 0.1f, w);
+                _p.RoundedRect(cx - r * 0.5f, cy - r * 0.6f, r * 0.2f, r * 0.9f, r * 0.08f, w);
+                _p.RoundedRect(cx + r * 0.5f, cy - r * 0.6f, r * 0.2f, r * 0.9f, r * 0.08f, w);
+                break;
             case "chip":
                 _p.Circle(cx, cy, r, PColor.Hex(0xC0392B));
                 _p.Ring(cx, cy, r * 0.62f, r * 0.78f, 0, 360, new PColor(1, 1, 1, 0.9f));
@@ -231,12 +248,14 @@ public sealed class CanvasDrawer
     public void DrawPause(Vector2 canvas)
     {
         _p.Rect(0, 0, canvas.X, canvas.Y, new PColor(0.06f, 0.02f, 0.05f, 0.62f));
-        float cx = canvas.X / 2, cy = canvas.Y / 2;
-        _p.RoundedRect(cx, cy, 460, 220, 22, new PColor(0.22f, 0.05f, 0.1f, 0.92f));
-        _p.RoundedRect(cx, cy, 448, 208, 18, new PColor(0.36f, 0.08f, 0.14f, 0.95f));
-        _p.Text("PAUSED", cx, cy + 46, 440, 54, PColor.Hex(0xFFD54F), TextAlign.Center, true);
-        _p.Text("Esc or P to play on", cx, cy - 18, 440, 24, PColor.White, TextAlign.Center, false);
-        _p.Text("M sound   \u2022   F11 fullscreen", cx, cy - 56, 440, 20, new PColor(1, 1, 1, 0.7f), TextAlign.Center, false);
+        var box = Layout?.Overlay;
+        float cx = box?.Center.X ?? canvas.X / 2, cy = box?.Center.Y ?? canvas.Y / 2;
+        float k = box is { } b ? b.Width / PauseSize.X : 1f;
+        _p.RoundedRect(cx, cy, 460 * k, 220 * k, 22 * k, new PColor(0.22f, 0.05f, 0.1f, 0.92f));
+        _p.RoundedRect(cx, cy, 448 * k, 208 * k, 18 * k, new PColor(0.36f, 0.08f, 0.14f, 0.95f));
+        _p.Text("PAUSED", cx, cy + 46 * k, 440 * k, 54 * k, PColor.Hex(0xFFD54F), TextAlign.Center, true);
+        _p.Text("Esc or P to play on", cx, cy - 18 * k, 440 * k, 24 * k, PColor.White, TextAlign.Center, false);
+        _p.Text("M sound   \u2022   F11 fullscreen", cx, cy - 56 * k, 440 * k, 20 * k, new PColor(1, 1, 1, 0.7f), TextAlign.Center, false);
     }
 
     public void DrawBadge(string text, Vector2 canvas)

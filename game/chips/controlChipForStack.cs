@@ -26,7 +26,7 @@ public class controlChipForStack : Behaviour
         if (!pile.Alive()) return;
         if (!pile!.Cart.Contains(gameObject)) pile.Cart.Add(gameObject);
         transform.SetParent(pile.cartPosition, true);
-        if (controlChips != null) controlChips.isMove = true;
+        controlChips?.Fly();
         var body = GetComponent<Rigidbody>();
         if (body != null) body.isKinematic = true;
         var collider = GetComponent<Collider>();

@@ -18,6 +18,6 @@ public class controlChipSpwanner : Behaviour
         if (top == null || below == null) return;
         // on the target of the chip below, not where it is now, so a column built in one burst lines up
         var e = below.EndPosition;
-        top.EndPosition = new Vector3(e.X, e.Y + 0.12f, e.Z);
+        top.Retarget(new Vector3(e.X, e.Y + 0.12f, e.Z));
     }
 }

@@ -22,12 +22,14 @@ public class controlChipsObjects : Behaviour
 
     Rigidbody? _body;
     Collider? _collider;
-    bool _sold;
+    bool _sold, _made;
 
     public override void Start()
     {
         AudioManager = FindObjectOfType<AudioManager>();
         if (section != null && !section.chips.Contains(gameObject)) section.chips.Add(gameObject);
+        _made = true;
+        section?.Report(this, ChipFate.Made);
         controlMoney = FindObjectOfType<controlMoneyUI>();
         _body = GetComponent<Rigidbody>();
         _collider = GetComponent<Collider>();
@@ -57,7 +59,43 @@ public class controlChipsObjects : Behaviour
     {
         // readers of the section's list never meet a dead chip
         section?.chips.Remove(gameObject);
+        if (_made && !_sold) section?.Report(this, ChipFate.DestroyedUnsold);
     }
+
+    // ------------------------------------------------------------ what piles, carriers and workers ask of a chip
+    // Each sets the fields the rules name and nothing else; none refuses: a new flight may start
+    // mid-flight, a chip may be re-arranged where it is, and a claimed chip may be stacked by anyone.
+
+    /// <summary>Flies to <paramref name="end"/>, in its parent's coordinates (the world's without a parent).</summary>
+    public void FlyTo(Vector3 end)
+    {
+        EndPosition = end;
+        isMove = true;
+    }
+
+    /// <summary>Flies to the end point it already has.</summary>
+    public void Fly() => isMove = true;
+
+    /// <summary>A new end point, without starting or stopping a flight.</summary>
+    public void Retarget(Vector3 end) => EndPosition = end;
+
+    /// <summary>Put on a carried stack: flies to <paramref name="slot"/>, leaves the loose chips, pays through a note when sold.</summary>
+    public void PutOnStack(Vector3 slot)
+    {
+        EndPosition = slot;
+        MarkPlayerCollected();
+        MarkStacked();
+        isMove = true;
+    }
+
+    /// <summary>Rides on a carried stack: it leaves its section's list of loose chips by its next frame step.</summary>
+    public void MarkStacked() => isStacked = true;
+
+    /// <summary>Chosen by a staff worker as its target; kept out of the loose chips for good.</summary>
+    public void Claim() => isOccupied = true;
+
+    /// <summary>Carried by the player or a worker: its sale pays through a cash note.</summary>
+    public void MarkPlayerCollected() => isPlayerCollected = true;
 
     public void moveObject()
     {
@@ -90,14 +128,16 @@ public class controlChipsObjects : Behaviour
         if (_sold) return;
         _sold = true;
         Destroy(gameObject);
+        // the sale is told before its value is paid
+        section?.Report(this, ChipFate.Sold);
         if (isPlayerCollected) getUI();
-        else Pay(Scene, chipCost);
+        else Pay(Scene, chipCost, transform.position, gameObject);
     }
 
-    static void Pay(Scene scene, int value)
+    static void Pay(Scene scene, int value, Vector3 soldAt, GameObject chip)
     {
         var manager = scene.FindObjectOfType<GameManager>();
-        if (manager != null) manager.maxCash += value;
+        manager?.EarnChipSale(value, soldAt, chip);
     }
 
     internal void getUI()
@@ -105,10 +145,12 @@ public class controlChipsObjects : Behaviour
         AudioManager?.source?.PlayOneShot(AudioManager.chipRoCash);
         var scene = Scene;
         int value = chipCost;
+        var soldAt = transform.position;
+        var chip = gameObject;
         var money = controlMoney.Alive() ? controlMoney : null;
         if (money == null || money.CashUI.Count == 0)
         {
-            Pay(scene, value);
+            Pay(scene, value, soldAt, chip);
             return;
         }
         var note = money.CashUI[money.CashUI.Count - 1];
@@ -116,7 +158,7 @@ public class controlChipsObjects : Behaviour
         if (!note.Alive())
         {
             // a lost note would take the value with it
-            Pay(scene, value);
+            Pay(scene, value, soldAt, chip);
             return;
         }
         note.gameObject.SetActive(true);
@@ -127,7 +169,7 @@ public class controlChipsObjects : Behaviour
         {
             note.gameObject.SetActive(false);
             money.CashUI.Add(note);
-            Pay(scene, value);
+            Pay(scene, value, soldAt, chip);
         });
     }
 }

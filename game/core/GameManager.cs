@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Platform;
 
 namespace Game;
@@ -52,6 +53,9 @@ public class GameManager : Behaviour
     CultureInfo? _requestCulture;
     string? _requestText;
 
+    /// <summary>Every change of <see cref="maxCash"/>, after it is made; the struct is passed by value, nothing is allocated.</summary>
+    public event Action<BalanceChange>? BalanceChanged;
+
     public override void Start()
     {
         Scene.TargetFrameRate = 120;
@@ -92,12 +96,58 @@ public class GameManager : Behaviour
         // customers served beyond the old target count towards the new one
         CustomerCount -= customerRequestedCount;
         maxCash = balance + reward;
+        Changed(BalanceReason.LevelUpReward, reward, this);
         customerRequestedCount = MaxCustomerCount();
         customerRequestUpdated?.SetActive(false);
         AudioManager?.source?.PlayOneShot(AudioManager.levelUp);
     }
 
-    public void addReward() => maxCash += Reward();
+    public void addReward()
+    {
+        int reward = Reward();
+        maxCash += reward;
+        Changed(BalanceReason.BonusReward, reward, this);
+    }
+
+    // ------------------------------------------------------------ the one door for the balance
+
+    /// <summary>A sold chip's value lands (at once, or when its cash note reaches the counter).</summary>
+    public void EarnChipSale(int chipCost, Vector3 soldAt, object? chip)
+    {
+        maxCash += chipCost;
+        BalanceChanged?.Invoke(new BalanceChange(BalanceReason.ChipSale, chipCost, maxCash, chip, soldAt));
+    }
+
+    /// <summary>One frame's payment into a pay-pad; the pad checks that the balance is above zero.</summary>
+    public void SpendOnPad(float payment, object pad)
+    {
+        maxCash -= payment;
+        Changed(BalanceReason.PadDrain, payment, pad);
+    }
+
+    /// <summary>A table game bought at a spot; the spot checks that the balance covers the price.</summary>
+    public void SpendOnTable(float price, object spot)
+    {
+        maxCash -= price;
+        Changed(BalanceReason.TablePurchase, price, spot);
+    }
+
+    /// <summary>A worker hired at a desk for <paramref name="price"/> (the hire price before it rises).</summary>
+    public void SpendOnHire(int price, object desk)
+    {
+        maxCash -= price;
+        Changed(BalanceReason.Hire, price, desk);
+    }
+
+    /// <summary>The test switchboard's balance replaces the scene's.</summary>
+    public void SetBalance(float value, object? source)
+    {
+        maxCash = value;
+        Changed(BalanceReason.TestSet, value, source);
+    }
+
+    void Changed(BalanceReason reason, float amount, object? source) =>
+        BalanceChanged?.Invoke(new BalanceChange(reason, amount, maxCash, source));
 
     public void upgrade()
     {
@@ -123,8 +173,10 @@ public class GameManager : Behaviour
         // a pay-pad's last deduction may overdraw the balance; the overdraft is wiped
         if (currentCash < 0 || maxCash < 0)
         {
+            float overdraft = -maxCash;
             maxCash = 0;
             currentCash = 0;
+            Changed(BalanceReason.OverdraftWipe, overdraft, this);
         }
         _cashText.Write(cashUI, currentCash);
     }

@@ -21,7 +21,7 @@ public class TestModePlugin : Behaviour
 
     internal void setTestMode()
     {
-        if (GameManager != null) GameManager.maxCash = Cash;
+        GameManager?.SetBalance(Cash, this);
         if (CustomerSpwan != null) CustomerSpwan.chipSpwanCount = (int)ChipSpwanCount;
         if (GameManager != null) GameManager.Level = Level;
     }

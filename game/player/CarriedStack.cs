@@ -97,17 +97,36 @@ internal sealed class CarriedStack
         if (!top.Alive() || (n >= 2 && !cart[n - 2].Alive())) return;
         var chip = top.GetComponent<controlChipsObjects>();
         if (chip == null) return;
-        if (n == 1) chip.EndPosition = bottom;
-        else
+        Vector3 slot = bottom;
+        if (n >= 2)
         {
             var below = cart[n - 2].GetComponent<controlChipsObjects>();
             if (below == null) return;
             var e = below.EndPosition;
-            chip.EndPosition = new Vector3(e.X, e.Y + Spacing, e.Z);
+            slot = new Vector3(e.X, e.Y + Spacing, e.Z);
         }
-        chip.isPlayerCollected = true;
-        chip.isStacked = true;
-        chip.isMove = true;
+        chip.PutOnStack(slot);
+    }
+
+    /// <summary>
+    /// After dead entries were dropped from under live chips: every live chip is sent down to its
+    /// place counted from the bottom, so the column closes up on the carrying point instead of
+    /// riding on where the lost chips were.
+    /// </summary>
+    internal static void Settle(List<GameObject> cart, Vector3 bottom)
+    {
+        var slot = bottom;
+        foreach (var c in cart)
+        {
+            if (!c.Alive() || c.GetComponent<controlChipsObjects>() is not { } chip) continue;
+            if (chip.EndPosition != slot)
+            {
+                // a chip still on its way only gets the new end point; one in place flies down to it
+                if (chip.isMove) chip.Retarget(slot);
+                else chip.FlyTo(slot);
+            }
+            slot = new Vector3(slot.X, slot.Y + Spacing, slot.Z);
+        }
     }
 
     /// <summary>
@@ -121,11 +140,7 @@ internal sealed class CarriedStack
         var top = cart[^1];
         top.transform.SetParent(null, true);
         var chip = top.GetComponent<controlChipsObjects>();
-        if (chip != null && target != null)
-        {
-            chip.EndPosition = target.position;
-            chip.isMove = true;
-        }
+        if (chip != null && target != null) chip.FlyTo(target.position);
         cart.RemoveAt(cart.Count - 1);
         return true;
     }

@@ -95,7 +95,13 @@ public class controlPlayerInventory : Behaviour
     internal void clear()
     {
         // an entry that slides into i after a removal is looked at on a later frame
+        bool dropped = false;
         for (int i = 0; i <= Cart.Count - 1; i++)
-            if (!Cart[i].Alive()) Cart.RemoveAt(i);
+            if (!Cart[i].Alive())
+            {
+                Cart.RemoveAt(i);
+                dropped = true;
+            }
+        if (dropped) CarriedStack.Settle(Cart, StartPosition);
     }
 }

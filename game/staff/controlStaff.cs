@@ -99,10 +99,16 @@ public class controlStaff : Behaviour
 
     internal void clear()
     {
+        bool dropped = false;
         for (int i = 0; i <= Cart.Count - 1; i++)
         {
-            if (!Cart[i].Alive()) Cart.RemoveAt(i);
-            if (i < Cart.Count && Cart[i].Alive() && Cart[i].GetComponent<controlChipsObjects>() is { } chip) chip.isStacked = true;
+            if (!Cart[i].Alive())
+            {
+                Cart.RemoveAt(i);
+                dropped = true;
+            }
+            if (i < Cart.Count && Cart[i].Alive() && Cart[i].GetComponent<controlChipsObjects>() is { } chip) chip.MarkStacked();
         }
+        if (dropped) CarriedStack.Settle(Cart, startPosition);
     }
 }

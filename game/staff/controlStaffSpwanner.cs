@@ -71,7 +71,7 @@ public class controlStaffSpwanner : Behaviour
         if (move != null) move.TargetToInitPosition = StaffPosition[post];
         StaffPosition.RemoveAt(post);
         if (move != null) move.TargetToVault = VaultPosition;
-        gm.maxCash -= gm.StaffHIreAmount;
+        gm.SpendOnHire(gm.StaffHIreAmount, this);
         var stack = worker.GetComponent<controlStaff>();
         if (stack != null) stack.section = coreSection;
         HireCount++;

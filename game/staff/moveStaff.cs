@@ -72,7 +72,7 @@ public class moveStaff : Behaviour
                 if (candidate != null && !candidate.isOccupied)
                 {
                     TargetToChip = candidate.transform;
-                    candidate.isOccupied = true;
+                    candidate.Claim();
                 }
             }
         }

@@ -141,7 +141,7 @@ public class controlGameTable : Behaviour
 
     void Paid(float price)
     {
-        if (GameManager != null) GameManager.maxCash -= price;
+        GameManager?.SpendOnTable(price, this);
         Border?.SetActive(false);
     }
 

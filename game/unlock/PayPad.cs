@@ -20,13 +20,13 @@ internal static class PayPad
     }
 
     /// <summary>One frame's payment, taken from the price and the balance alike; false when nothing was paid.</summary>
-    internal static bool Drain(GameManager? gm, ref float remaining, int speed, float dt)
+    internal static bool Drain(Behaviour pad, GameManager? gm, ref float remaining, int speed, float dt)
     {
         if (gm == null || !(remaining > 0) || !(gm.maxCash > 0)) return false;
         // neither side is clamped: the last payment may overshoot both by less than a frame's worth
         float payment = dt * speed;
         remaining -= payment;
-        gm.maxCash -= payment;
+        gm.SpendOnPad(payment, pad);
         return true;
     }
 

@@ -49,7 +49,7 @@ public class controlGroundUnlock : Behaviour
 
     internal void moneyReducer()
     {
-        if (!PayPad.Drain(GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime)) return;
+        if (!PayPad.Drain(this, GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime)) return;
         // with no note to show, the timer stays run down and the next frame tries again
         if (PayPad.NoteDue(ref x, unlockingAmount, deltaTime) && launchNote()) x = PayPad.NoteInterval;
     }

@@ -54,7 +54,7 @@ public class controlSeatUnlock : Behaviour
 
     internal void moneyReducer()
     {
-        if (!PayPad.Drain(GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime)) return;
+        if (!PayPad.Drain(this, GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime)) return;
         if (PayPad.NoteDue(ref x, unlockingAmount, deltaTime) && launchNote()) x = PayPad.NoteInterval;
     }
 

@@ -55,7 +55,7 @@ public class controlStaffDeskUnlocker : Behaviour
     }
 
     // this pad launches no cash notes
-    internal void moneyReducer() => PayPad.Drain(GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime);
+    internal void moneyReducer() => PayPad.Drain(this, GameManager, ref unlockingAmount, reduceAmountSpeed, deltaTime);
 
     internal void unlock()
     {

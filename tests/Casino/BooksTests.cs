@@ -26,7 +26,17 @@ public class BooksTests
             pile.Cart.RemoveAt(pile.Cart.Count - 1);
             s.Destroy(chip);
             s.Frame(1f / 120);
-        }, "missing"),
+        }, "destroyed unsold"),
+        ["a chip made behind the books' back"] = ((s, m) =>
+        {
+            // copied with no section: nobody hears of its making
+            s.Instantiate(m.Templates.First(t => t.role == "slot chip").template, new System.Numerics.Vector3(0, 1, 0), System.Numerics.Quaternion.Identity);
+            s.Frame(1f / 120);
+        }, "unaccounted"),
+        ["a sale paid with no chip sold"] = ((s, m) => m.Manager.EarnChipSale(8, default, null), "no sold chip accounts for"),
+        ["a pad paid while its price stays"] = ((s, m) => m.Manager.SpendOnPad(5, m.Pads[0].Pad), "but its price came down by"),
+        ["a hire at the wrong price"] = ((s, m) => m.Manager.SpendOnHire(10, m.Desks[0].Desk), "it should cost"),
+        ["a level gained without a level-up"] = ((s, m) => m.Manager.Level++, "the books saw level-ups to"),
         ["a chip on two stacks"] = ((s, m) => m.PlayerInventory.Cart.Add(m.Seats.First(x => x.Pile.Cart.Count > 0).Pile.Cart[0]), "and in the player's stack"),
         ["a chip hung up out of every pile"] = ((s, m) =>
         {

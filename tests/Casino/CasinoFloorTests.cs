@@ -29,6 +29,11 @@ public class CasinoFloorTests
         Assert.Equal(4, gm.tableCount);
         Assert.True(gm.BJ && gm.RL && gm.CP);
         Assert.All(map.Desks, d => Assert.Equal(d.Desk.maxHireCount, d.Desk.HireCount));
+        // the counter starts at what the purchases left, with no run down from the start money
+        Assert.Equal(gm.maxCash, gm.currentCash);
+        Assert.True(gm.maxCash < FloorBuilder.FullBuildCash);
+        scene.Frame(1f / 120);
+        Assert.Equal(Fmt.N0(gm.maxCash), gm.cashUI!.text);
         new HeadlessHost(scene).Run(2);
         Assert.Equal(3, gm.SectionCount);
         Assert.All(map.Seats, s => Assert.False(s.Seat.isLocked));

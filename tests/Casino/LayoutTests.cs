@@ -97,7 +97,8 @@ public class LayoutTests
             Assert.DoesNotContain(pickups, p => Overlaps(p.Item2, t.Stand, body));
         }
         foreach (var d in map.Desks) Assert.True(Overlaps(d.Desk.GetComponent<Collider>()!, d.Stand, 0), d.Name);
-        Assert.True(Overlaps(map.Vault.GetComponent<Collider>()!, map.VaultStand + new Vector3(0, 1, 0), 0));
+        // the vault's volume is low: the body standing on the floor reaches into it
+        Assert.True(Overlaps(map.Vault.GetComponent<Collider>()!, map.VaultStand + new Vector3(0, CasinoValues.GroundOffset, 0), 0));
     }
 
     static bool Overlaps(Collider c, Vector3 at, float radius)

@@ -58,7 +58,6 @@ public class SceneValidatorTests
         var bad = new Template("Glued Chip", s =>
         {
             var go = s.CreateObject("Glued Chip");
-            go.AddComponent(new ChipTally());
             go.AddComponent(new Renderer());
             go.AddComponent(new Rigidbody { isKinematic = true });
             go.AddComponent(new CylinderCollider());

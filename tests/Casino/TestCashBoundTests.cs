@@ -11,16 +11,16 @@ namespace Tests.Casino;
 /// </summary>
 public class TestCashBoundTests
 {
-    static List<(string name, float price, int speed)> Pads()
+    static List<(Behaviour pad, float price, int speed)> Pads()
     {
         var scene = CasinoScene.Build(new CasinoOptions());
-        var pads = new List<(string, float, int)>();
+        var pads = new List<(Behaviour, float, int)>();
         var seats = new List<controlSeatUnlock>(); scene.FindObjectsOfType(seats);
         var grounds = new List<controlGroundUnlock>(); scene.FindObjectsOfType(grounds);
         var desks = new List<controlStaffDeskUnlocker>(); scene.FindObjectsOfType(desks);
-        foreach (var p in seats) pads.Add((p.name, p.unlockingAmount, p.reduceAmountSpeed));
-        foreach (var p in grounds) pads.Add((p.name, p.unlockingAmount, p.reduceAmountSpeed));
-        foreach (var p in desks) pads.Add((p.name, p.unlockingAmount, p.reduceAmountSpeed));
+        foreach (var p in seats) pads.Add((p, p.unlockingAmount, p.reduceAmountSpeed));
+        foreach (var p in grounds) pads.Add((p, p.unlockingAmount, p.reduceAmountSpeed));
+        foreach (var p in desks) pads.Add((p, p.unlockingAmount, p.reduceAmountSpeed));
         return pads;
     }
 
@@ -28,25 +28,25 @@ public class TestCashBoundTests
     /// What standing on the pad until it opens takes from <paramref name="balance"/>, less what
     /// the pad counted as paid (its price plus the last frame's overshoot, by design).
     /// </summary>
-    static double Error(float price, int speed, float balance, float dt)
+    static double Error(Behaviour pad, float price, int speed, float balance, float dt)
     {
         var gm = new GameManager { maxCash = balance };
         float remaining = price;
         for (int frames = 0; remaining > 0; frames++)
         {
-            if (!PayPad.Drain(gm, ref remaining, speed, dt) || frames > 10_000_000) return double.NaN;
+            if (!PayPad.Drain(pad, gm, ref remaining, speed, dt) || frames > 10_000_000) return double.NaN;
         }
         return (double)balance - gm.maxCash - ((double)price - remaining);
     }
 
-    static string? Worst(List<(string name, float price, int speed)> pads, float balance)
+    static string? Worst(List<(Behaviour pad, float price, int speed)> pads, float balance)
     {
         foreach (float dt in new[] { 1f / 60f, 1f / 120f })
-            foreach (var (name, price, speed) in pads)
+            foreach (var (pad, price, speed) in pads)
             {
                 if (balance < price + 2 * speed * dt) continue; // cannot pay it off
-                double error = Error(price, speed, balance, dt);
-                if (!(Math.Abs(error) <= 1)) return $"{name} (price {price}, speed {speed}) charged {error:+0.###;-0.###} off at {balance} and {1 / dt:F0} fps";
+                double error = Error(pad, price, speed, balance, dt);
+                if (!(Math.Abs(error) <= 1)) return $"{pad.name} (price {price}, speed {speed}) charged {error:+0.###;-0.###} off at {balance} and {1 / dt:F0} fps";
             }
         return null;
     }

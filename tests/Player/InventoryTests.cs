@@ -245,6 +245,36 @@ public class InventoryTests
     }
 
     [Theory]
+    // which of six carried chips are destroyed while carried
+    [InlineData(new[] { 0, 1 })]
+    [InlineData(new[] { 2 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4 })]
+    public void AColumnThatLosesChipsClosesUpOnTheCarryingPoint(int[] lost)
+    {
+        var r = Carrying(6, 0);
+        var cart = r.Inv.cartTransform!;
+        foreach (int i in lost) r.F.Scene.Destroy(r.Cart[i]);
+        var left = r.Cart.Where((_, i) => !lost.Contains(i)).ToList();
+        r.F.Run(1);
+        Assert.Equal(left, r.Cart);
+        // then walking, turning and stopping: each chip stays at its place counted from the bottom
+        foreach (var (h, v) in new[] { (1f, 0f), (0f, -1f), (-1f, 1f), (0f, 0f) })
+        {
+            r.F.Host.Joystick(h, v);
+            for (int frame = 0; frame < 40; frame++)
+            {
+                r.F.Host.Step();
+                for (int k = 0; k < left.Count; k++)
+                {
+                    var place = r.Inv.StartPosition + new Vector3(0, CarriedStack.Spacing * k, 0);
+                    Assert.Equal(place, left[k].transform.localPosition);
+                    Assert.True(Vector3.Distance(cart.TransformPoint(place), left[k].transform.position) < 1e-4f);
+                }
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.1f, 11)]
     public void TheSaleReleasesTopDownAtTheSalePace(float cartUpdateSpeed, int firstWait)

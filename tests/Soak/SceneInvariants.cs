@@ -13,7 +13,7 @@ public sealed class SceneInvariants
     readonly List<string> _faults = new();
     readonly List<controlSeat> _seats = new();
     readonly List<moveCustomer> _walkers = new();
-    readonly List<ChipTally> _chips = new();
+    readonly List<controlChipsObjects> _chips = new();
     readonly HashSet<Transform> _inPool = new();
 
     public int MaxObjects { get; private set; }

@@ -1,0 +1,248 @@
+using System.Numerics;
+using CasinoFloor;
+using Platform;
+
+namespace Desktop.Layout;
+
+/// <summary>What a laid-out box is, in the order of who gives way: labels to everything, panels to the HUD.</summary>
+public enum BoxKind { Hud, Prompt, Panel, Overlay, Label }
+
+/// <summary>A rectangle on the canvas (pixels from the bottom left).</summary>
+public readonly record struct Box(float X0, float Y0, float X1, float Y1)
+{
+    public float Width => X1 - X0;
+    public float Height => Y1 - Y0;
+    public Vector2 Center => new((X0 + X1) / 2, (Y0 + Y1) / 2);
+
+    public static Box Around(Vector2 c, Vector2 size) => new(c.X - size.X / 2, c.Y - size.Y / 2, c.X + size.X / 2, c.Y + size.Y / 2);
+
+    /// <summary>Strictly overlapping: boxes that only touch do not intersect.</summary>
+    public bool Intersects(in Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    public Box Union(in Box o) => new(MathF.Min(X0, o.X0), MathF.Min(Y0, o.Y0), MathF.Max(X1, o.X1), MathF.Max(Y1, o.Y1));
+    public Box Shift(float dx, float dy) => new(X0 + dx, Y0 + dy, X1 + dx, Y1 + dy);
+}
+
+/// <summary>One laid-out thing: its name, its kind and where it is this frame.</summary>
+public readonly record struct LaidOut(string Name, BoxKind Kind, Box Box);
+
+/// <summary>
+/// Lays the interface out for one frame, for any canvas shape: the HUD groups keep to their
+/// corners where they fit and step down out of each other's way where they do not, the open
+/// panels share the band between the HUD's top and bottom rows (scaled to fit), an overlay (the
+/// pause box) takes the middle over them, and the labels kept over the world are moved apart
+/// or, when a panel or the HUD covers them, hidden. The window draws what this leaves; the
+/// tests call the same function and check that no two of <see cref="Boxes"/> intersect.
+/// </summary>
+public sealed class ScreenLayout
+{
+    public const float Gap = 8f, Edge = 10f;
+
+    /// <summary>Width of a text at a size (bold): the window's font, or an estimate in tests.</summary>
+    public Func<string, float, float> Measure = (text, size) => text.Length * size * 0.62f;
+
+    /// <summary>Everything shown this frame, after the layout.</summary>
+    public readonly List<LaidOut> Boxes = new();
+    /// <summary>Where the overlay (the pause box) goes this frame, when one is asked for.</summary>
+    public Box? Overlay { get; private set; }
+
+    readonly List<UIElement> _elements = new();
+    readonly List<(TextLabel label, Box box)> _labels = new();
+    readonly List<GameObject> _panels = new();
+    readonly HashSet<GameObject> _covered = new();
+
+    /// <summary>Panels hidden under the overlay this frame (the drawing skips them).</summary>
+    public bool IsCovered(GameObject go) => _covered.Contains(go);
+
+    /// <param name="overlay">The size of a box to put in the middle over everything (the pause box), if any.</param>
+    public void Apply(Scene scene, Vector2 canvas, Vector2? overlay = null)
+    {
+        Boxes.Clear();
+        _covered.Clear();
+        Overlay = null;
+        var map = scene.FindObjectOfType<CasinoMap>();
+        if (map?.Hud is not { } hud) return;
+        float w = canvas.X, top = canvas.Y;
+
+        // the top centre: the level badges and the progress bar, scaled down only when the canvas is narrower
+        Place(hud.TopCentre, BoxKind.Hud, "top bar", -1, fitWidth: w - 2 * Edge);
+        // the corners keep their places if they fit; else they step down under what is there
+        Place(hud.TopRight, BoxKind.Hud, "cash", -1);
+        Place(hud.Counters, BoxKind.Hud, "counters", -1);
+        Place(hud.Banner, BoxKind.Hud, "banner", -1, fitWidth: w - 2 * Edge);
+        // the bottom row: the level-up prompt in the middle, the bonus button in its corner (stepping up)
+        Place(hud.Prompt, BoxKind.Prompt, "level-up prompt", +1, fitWidth: w - 2 * Edge);
+        Place(hud.Bonus, BoxKind.Hud, "bonus", +1);
+        // the cash mark the notes fly to sits on the cash counter wherever it went
+        if (Extent(hud.TopRight) is { } cash) hud.CashMark.position = new Vector3(cash.X0 + 26, cash.Center.Y, 0);
+
+        // the open panels share the band left between the rows
+        float bandTop = top - Edge, bandBottom = Edge;
+        foreach (var b in Boxes)
+        {
+            if (b.Box.Center.Y > top / 2) bandTop = MathF.Min(bandTop, b.Box.Y0 - Gap);
+            else bandBottom = MathF.Max(bandBottom, b.Box.Y1 + Gap);
+        }
+        _panels.Clear();
+        var holders = map.PanelHolders;
+        foreach (var holder in holders)
+            if (holder.childCount > 0 && holder.GetChild(0).gameObject.activeInHierarchy) _panels.Add(holder.GetChild(0).gameObject);
+        if (_panels.Count > 0)
+        {
+            float share = (bandTop - bandBottom - Gap * (_panels.Count - 1)) / _panels.Count;
+            float y = bandTop;
+            for (int i = 0; i < _panels.Count; i++)
+            {
+                var panel = _panels[i].transform;
+                var holder = panel.parent!;
+                holder.localScale = Vector3.One;
+                var size = PanelSize(panel);
+                float k = MathF.Max(0.2f, MathF.Min(1f, MathF.Min((w - 2 * Edge) / size.X, share / size.Y)));
+                holder.localScale = new Vector3(k, k, 1);
+                // the middle of its share, or of the band when it is alone and fits at its usual height
+                float cy = y - share / 2;
+                panel.position = new Vector3(w / 2, cy, 0);
+                Boxes.Add(new LaidOut(panel.name, BoxKind.Panel, Box.Around(new Vector2(w / 2, cy), size * k)));
+                y -= share + Gap;
+            }
+        }
+
+        if (overlay is { } o)
+        {
+            // in the band between the HUD's rows, over the panels there
+            float k = MathF.Min(1f, MathF.Min((w - 2 * Edge) / o.X, (bandTop - bandBottom) / o.Y));
+            var box = Box.Around(new Vector2(w / 2, (bandTop + bandBottom) / 2), o * k);
+            Overlay = box;
+            // the overlay takes the middle: the panels it would overlap wait under it, undrawn
+            for (int i = Boxes.Count - 1; i >= 0; i--)
+            {
+                if (Boxes[i].Kind != BoxKind.Panel || !Boxes[i].Box.Intersects(box)) continue;
+                foreach (var p in _panels) if (p.name == Boxes[i].Name) _covered.Add(p);
+                Boxes.RemoveAt(i);
+            }
+            Boxes.Add(new LaidOut("overlay", BoxKind.Overlay, box));
+        }
+
+        Labels(map);
+    }
+
+    /// <summary>
+    /// Places an anchored group: at its own place if that is free, else stepped (dir −1 down,
+    /// +1 up) past what it meets, with its width scaled to <paramref name="fitWidth"/> if given.
+    /// </summary>
+    void Place(Transform t, BoxKind kind, string name, int dir, float fitWidth = 0)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        t.localScale = Vector3.One;
+        if (Extent(t) is not { } box) return;
+        if (fitWidth > 0 && box.Width > fitWidth)
+        {
+            float k = fitWidth / box.Width;
+            t.localScale = new Vector3(k, k, 1);
+            box = Extent(t)!.Value;
+        }
+        float dy = 0;
+        for (int guard = 0; guard < 8; guard++)
+        {
+            bool moved = false;
+            foreach (var b in Boxes)
+            {
+                var at = box.Shift(0, dy);
+                if (!at.Intersects(b.Box)) continue;
+                dy = dir < 0 ? b.Box.Y0 - Gap - box.Y1 : b.Box.Y1 + Gap - box.Y0;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        if (dy != 0) t.position += new Vector3(0, dy, 0);
+        Boxes.Add(new LaidOut(name, kind, box.Shift(0, dy)));
+    }
+
+    /// <summary>The box around every drawn element of a group (a label by its text).</summary>
+    Box? Extent(Transform t)
+    {
+        _elements.Clear();
+        Collect(t, _elements);
+        Box? all = null;
+        foreach (var e in _elements)
+        {
+            var b = ElementBox(e);
+            if (b.Width <= 0.5f || b.Height <= 0.5f) continue;
+            all = all is { } a ? a.Union(b) : b;
+        }
+        return all;
+    }
+
+    Box ElementBox(UIElement e)
+    {
+        var (c, size) = e.ScreenRect;
+        if (e is TextLabel l)
+        {
+            if (string.IsNullOrEmpty(l.text)) return default;
+            float k = MathF.Abs(e.transform.lossyScale.Y);
+            float tw = MathF.Min(size.X, Measure(l.text, l.fontSize * k));
+            float x0 = l.align switch { TextAlign.Left => c.X - size.X / 2, TextAlign.Right => c.X + size.X / 2 - tw, _ => c.X - tw / 2 };
+            float th = l.fontSize * k * 1.2f;
+            return new Box(x0, c.Y - th / 2, x0 + tw, c.Y + th / 2);
+        }
+        return Box.Around(c, size);
+    }
+
+    static void Collect(Transform t, List<UIElement> into)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        foreach (var c in go.Components)
+            if (c is UIElement e && !e.AnchorHidden) into.Add(e);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    static Vector2 PanelSize(Transform panel)
+    {
+        var img = panel.gameObject.GetComponent<Image>();
+        return img?.Size ?? Vector2.One;
+    }
+
+    /// <summary>
+    /// Labels kept over the world: moved up or down out of the way of the HUD, the panels and each
+    /// other (the nearest free place within two lines), and hidden where there is none (under a panel).
+    /// </summary>
+    void Labels(CasinoMap map)
+    {
+        _labels.Clear();
+        var root = map.WorldLabels;
+        if (root == null) return;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var go = root.GetChild(i).gameObject;
+            if (!go.activeSelf) continue;
+            var l = go.GetComponent<TextLabel>();
+            if (l == null || l.AnchorHidden || string.IsNullOrEmpty(l.text)) continue;
+            _labels.Add((l, ElementBox(l)));
+        }
+        // from the bottom of the screen up: nearer labels keep their places
+        _labels.Sort((a, b) => a.box.Y0.CompareTo(b.box.Y0));
+        foreach (var (l, box0) in _labels)
+        {
+            float? shift = FreeShift(box0);
+            if (shift is not { } dy) { l.AnchorHidden = true; continue; }
+            if (dy != 0) l.transform.position += new Vector3(0, dy, 0);
+            Boxes.Add(new LaidOut(l.name, BoxKind.Label, box0.Shift(0, dy)));
+        }
+    }
+
+    float? FreeShift(Box box)
+    {
+        // 0, up half a line, down half a line, up a line, ... up to two lines either way
+        float step = box.Height * 0.5f;
+        for (int k = 0; k <= 8; k++)
+        {
+            float dy = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+            var at = box.Shift(0, dy);
+            bool free = true;
+            for (int i = 0; i < Boxes.Count && free; i++) free = !Boxes[i].Box.Intersects(at);
+            if (free) return dy;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using CasinoFloor;
+using Platform;
+
+namespace Tests.Casino;
+
+/// <summary>What the following camera shows of the real floor, for window shapes from the smallest to 4K.</summary>
+public class CameraFramingTests
+{
+    // the outer walls' faces plus half a metre
+    const float MaxX = 29.5f, MaxZ = 13.5f;
+
+    static (Scene scene, CasinoMap map, List<(Vector3 min, Vector3 max)> walls) Open(int w, int h)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions());
+        scene.ScreenSize = new Vector2(720f * w / h, 720);
+        scene.Frame(1f / 120);
+        var map = CasinoMap.Of(scene);
+        var walls = scene.Objects.Where(o => o.name.StartsWith("Wall ", StringComparison.Ordinal))
+            .Select(o => o.GetComponent<Collider>()!.Bounds).ToList();
+        return (scene, map, walls);
+    }
+
+    static void StandAt(CasinoMap map, float x, float z)
+    {
+        map.Player.transform.position = new Vector3(x, CasinoValues.GroundOffset, z);
+        map.Rig.Snap();
+    }
+
+    /// <summary>Where a screen point's ray first meets the floor or a wall.</summary>
+    static Vector3? Landing(Camera cam, Vector2 screen, List<(Vector3 min, Vector3 max)> walls)
+    {
+        var (o, d) = cam.ScreenPointToRay(screen);
+        float best = d.Y < 0 ? -o.Y / d.Y : float.MaxValue;
+        foreach (var (min, max) in walls)
+        {
+            float t0 = 0, t1 = float.MaxValue;
+            bool hit = true;
+            for (int a = 0; a < 3 && hit; a++)
+            {
+                float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z, da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+                float lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z, hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
+                if (MathF.Abs(da) < 1e-7f) { hit = oa >= lo && oa <= hi; continue; }
+                float ta = (lo - oa) / da, tb = (hi - oa) / da;
+                if (ta > tb) (ta, tb) = (tb, ta);
+                t0 = MathF.Max(t0, ta); t1 = MathF.Min(t1, tb);
+                hit = t0 <= t1;
+            }
+            if (hit && t0 < best) best = t0;
+        }
+        return best == float.MaxValue ? null : o + d * best;
+    }
+
+    public static TheoryData<int, int> Shapes => new() { { 480, 270 }, { 800, 600 }, { 540, 700 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 } };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ThePlayerStaysInTheSafeAreaAndTheViewEndsAtTheSouthAndNorthWalls(int w, int h)
+    {
+        var (scene, map, walls) = Open(w, h);
+        var cam = scene.MainCamera!;
+        var size = scene.ScreenSize;
+        var safe = map.Rig.safeArea;
+        for (float x = -27.5f; x <= 27.5f; x += 5.5f)
+            for (float z = -11.5f; z <= 11.5f; z += 2.3f)
+            {
+                StandAt(map, x, z);
+                var p = cam.WorldToScreenPoint(map.Player.transform.position);
+                Assert.InRange(p.X / size.X, safe.Left - 0.01f, safe.Right + 0.01f);
+                Assert.InRange(p.Y / size.Y, safe.Bottom - 0.01f, safe.Top + 0.01f);
+                // in the north aisle the player's head under the top bar wins over the wall
+                if (z > 7) continue;
+                for (float sx = 0; sx <= 1.001f; sx += 0.25f)
+                    foreach (float sy in new[] { 0f, 1f })
+                    {
+                        var land = Landing(cam, new Vector2(sx * size.X, sy * size.Y), walls);
+                        // past the side walls is the other test's business
+                        Assert.True(land is { } l && (MathF.Abs(l.Z) <= MaxZ + 0.01f || MathF.Abs(l.X) > MaxX),
+                            $"{w}x{h}, player at {x},{z}: the view's {(sy == 0 ? "bottom" : "top")} edge at {sx:0.00} lands at {land}");
+                    }
+            }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 4f)]
+    [InlineData(800, 600, 9f)]
+    [InlineData(540, 700, 16f)]
+    public void WhereThePlayerAllowsItTheSidesOfTheViewStayWithinTheWalls(int w, int h, float reach)
+    {
+        // standing up to this far from the middle (and south of the north aisle), the view never sees past the walls
+        var (scene, map, walls) = Open(w, h);
+        var cam = scene.MainCamera!;
+        var size = scene.ScreenSize;
+        for (float x = -reach; x <= reach; x += reach / 2)
+            for (float z = -11.5f; z <= 7f; z += 4.6f)
+            {
+                StandAt(map, x, z);
+                for (float sy = 0; sy <= 1.001f; sy += 0.25f)
+                    foreach (float sx in new[] { 0f, 1f })
+                    {
+                        var land = Landing(cam, new Vector2(sx * size.X, sy * size.Y), walls);
+                        Assert.True(land is { } l && MathF.Abs(l.X) <= MaxX + 0.01f && MathF.Abs(l.Z) <= MaxZ + 0.01f,
+                            $"{w}x{h}, player at {x},{z}: the view's side at {sy:0.00} lands at {land}");
+                    }
+            }
+    }
+
+    [Fact]
+    public void TheViewLeadsAWalkingPlayerAndTheShotsStillPlay()
+    {
+        var (scene, map, _) = Open(1280, 720);
+        StandAt(map, 0, -2);
+        var still = scene.MainCamera!.transform.position;
+        for (int i = 0; i < 240; i++)
+        {
+            map.Player.transform.position += new Vector3(0.02f, 0, 0);
+            scene.Frame(1f / 120);
+        }
+        var p = map.Player.transform.position;
+        var cam = scene.MainCamera!.transform.position;
+        Assert.True(cam.X > p.X + 0.5f, $"the camera at {cam.X} does not lead the player at {p.X}");
+        Assert.True(still.X < cam.X);
+
+        map.RigAnimator.Play("Room A Shot");
+        for (int i = 0; i < 120; i++) scene.Frame(1f / 120);
+        Assert.Equal(new Vector3(-20, 17, -16), scene.MainCamera!.transform.position);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using CasinoFloor;
+using Desktop.Layout;
+using Platform;
+
+namespace Tests.Desktop;
+
+/// <summary>The real floor driven into its crowded moments, laid out for windows from the smallest to 4K: nothing shown overlaps.</summary>
+public class ScreenLayoutTests
+{
+    static readonly Vector2 PauseBox = new(460, 220);
+
+    /// <summary>A floor at a level, the player standing at a point, after some seconds.</summary>
+    static (Scene scene, CasinoMap map) Play(int level, Vector2 stand, float seconds, int w, int h, bool targetReached = false)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { TestLevel = level, TestStand = stand });
+        scene.ScreenSize = new Vector2(720f * w / h, 720);
+        var map = CasinoMap.Of(scene);
+        int frames = (int)(seconds * 120);
+        for (int i = 0; i < frames; i++)
+        {
+            if (targetReached && i == frames / 2) map.Manager.CustomerCount = map.Manager.customerRequestedCount;
+            scene.Frame(1f / 120);
+        }
+        return (scene, map);
+    }
+
+    static ScreenLayout LayOut(Scene scene, bool paused = false)
+    {
+        // a little wider than the window's bold font, so the test errs on the crowded side
+        var layout = new ScreenLayout { Measure = (text, size) => text.Length * size * 0.68f };
+        layout.Apply(scene, scene.ScreenSize, paused ? PauseBox : null);
+        return layout;
+    }
+
+    static void NothingOverlaps(ScreenLayout layout, Vector2 canvas, string state)
+    {
+        var boxes = layout.Boxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            if (boxes[i].Kind != BoxKind.Label)
+            {
+                var b = boxes[i].Box;
+                Assert.True(b.X0 >= -0.5f && b.X1 <= canvas.X + 0.5f && b.Y0 >= -0.5f && b.Y1 <= canvas.Y + 0.5f,
+                    $"{state}: {boxes[i].Name} at {b} leaves the {canvas.X:0}x{canvas.Y:0} canvas");
+            }
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Intersects(boxes[j].Box), $"{state}: {boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
+        }
+    }
+
+    public static TheoryData<int, int> Windows => new() { { 480, 270 }, { 800, 600 }, { 540, 700 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void LevelUpWithTheTablePanelOpenAndTheNewRoomBanner(int w, int h)
+    {
+        var spot = new Vector2(-7.5f, -4.85f);
+        var (scene, map) = Play(3, spot, 2f, w, h, targetReached: true);
+        Assert.True(map.Tables[0].Panel.activeSelf, "the table panel is open");
+        Assert.True(map.Hud.Prompt.gameObject.activeSelf, "the level-up prompt is up");
+        Assert.True(map.Hud.Banner.gameObject.activeSelf, "the banner is up");
+        var layout = LayOut(scene);
+        NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} level up, table panel, banner");
+        Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Panel);
+        Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Prompt);
+
+        var paused = LayOut(scene, paused: true);
+        NothingOverlaps(paused, scene.ScreenSize, $"{w}x{h} paused over the panel");
+        Assert.True(paused.IsCovered(map.Tables[0].Panel), "the panel waits under the pause box");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void HirePanelWithTheLevelUpPrompt(int w, int h)
+    {
+        var (scene, map) = Play(4, new Vector2(8.5f, -8.6f), 6f, w, h, targetReached: true);
+        Assert.True(map.Desks[0].Panel.activeSelf, "the hire panel is open");
+        NothingOverlaps(LayOut(scene), scene.ScreenSize, $"{w}x{h} hire panel and level up");
+    }
+
+    [Theory]
+    [InlineData(-20f, 0f, 4)]
+    [InlineData(20f, 0f, 9)]
+    [InlineData(0f, -8.2f, 0)]
+    [InlineData(8.5f, -8.6f, 2)]
+    public void PriceLabelsSideBySideAreMovedApart(float x, float z, int level)
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (800, 600), (540, 700) })
+        {
+            var (scene, map) = Play(level, new Vector2(x, z), 6f, w, h);
+            var layout = LayOut(scene);
+            NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} at {x},{z}");
+            Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Label);
+        }
+    }
+
+    [Fact]
+    public void CrowdedLabelsAreMovedNotDropped()
+    {
+        // the room's pads stand two metres apart: their prices would run together
+        var (scene, map) = Play(4, new Vector2(-20, 0), 6f, 1280, 720);
+        var layout = LayOut(scene);
+        var prices = layout.Boxes.Where(b => b.Kind == BoxKind.Label && b.Name.StartsWith("Room A", StringComparison.Ordinal)).ToList();
+        Assert.True(prices.Count == 3, string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
+    }
+}
