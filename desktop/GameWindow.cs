@@ -335,7 +335,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
-        _ui.Layout!.Apply(_scene, canvas, _pause.Paused ? CanvasDrawer.PauseSize : null);
+        _ui.Layout!.Apply(_scene, canvas, _pause.Paused ? CanvasDrawer.PauseSize : null, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
         var cam = _scene.MainCamera;
         var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
@@ -352,7 +352,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
-        _overlay?.DrawScreen(_painter, _scene, canvas, viewProj);
+        _overlay?.DrawScreen(_painter, _scene, canvas, viewProj, _ui.Layout);
         if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_pause.Paused) _ui.DrawPause(canvas);
         if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Layout;
 using Platform;
 using PColor = Platform.Color;
 
@@ -26,6 +27,10 @@ public sealed class CashPopups
         public float Amount;
         public double Born, Last;
         public string Text;
+        /// <summary>Where this frame's layout put it (centre, text size); not shown when it found no room.</summary>
+        public bool Placed;
+        public Vector2 At;
+        public float Size, Alpha;
     }
 
     readonly Popup[] _items = new Popup[Capacity];
@@ -68,12 +73,16 @@ public sealed class CashPopups
     static readonly PColor Gold = PColor.Hex(0xFFD54F);
     static readonly PColor Shade = new(0.1f, 0.03f, 0.05f, 0.7f);
 
-    /// <summary>Draws the live pop-ups on the canvas.</summary>
-    public void Draw(Painter p, double now, in Matrix4x4 viewProj, Vector2 canvas)
+    /// <summary>How far up or down the layout may move a pop-up to find it a free place.</summary>
+    const float Reach = 90f;
+
+    /// <summary>Places the live pop-ups for this frame, each where the layout finds it room (clear of the player).</summary>
+    public void Lay(double now, in Matrix4x4 viewProj, Vector2 canvas, ScreenLayout? layout, Box? player, Func<string, float, float> measure)
     {
         for (int i = 0; i < _items.Length; i++)
         {
             ref var it = ref _items[i];
+            it.Placed = false;
             if (!it.Live) continue;
             float age = (float)(now - it.Born);
             if (age > Life) { it.Live = false; continue; }
@@ -85,13 +94,31 @@ public sealed class CashPopups
                 if (c.W <= 0.01f) continue;
                 at = new Vector2((c.X / c.W * 0.5f + 0.5f) * canvas.X, (c.Y / c.W * 0.5f + 0.5f) * canvas.Y);
             }
-            float pop = age < 0.15f ? 0.7f + age * 2f : 1f;
-            float alpha = age < Life - 0.45f ? 1f : (Life - age) / 0.45f;
-            float size = 30f * pop;
-            float w = p.MeasureText(it.Text, size, true) + 8;
-            p.Alpha = alpha;
-            p.Text(it.Text, at.X + 2, at.Y - 2, w, size, Shade, TextAlign.Center, true);
-            p.Text(it.Text, at.X, at.Y, w, size, Gold, TextAlign.Center, true);
+            float size = 30f * (age < 0.15f ? 0.7f + age * 2f : 1f);
+            float w = measure(it.Text, size) + 8;
+            if (layout != null)
+            {
+                if (layout.PlaceAside("cash pop-up", BoxKind.Popup, Box.Around(at, new Vector2(w, size * 1.2f)), Reach, canvas, player) is not { } box) continue;
+                at = box.Center;
+            }
+            it.Placed = true;
+            it.At = at;
+            it.Size = size;
+            it.Alpha = age < Life - 0.45f ? 1f : (Life - age) / 0.45f;
+        }
+    }
+
+    /// <summary>Draws the pop-ups where <see cref="Lay"/> put them.</summary>
+    public void Draw(Painter p)
+    {
+        for (int i = 0; i < _items.Length; i++)
+        {
+            ref var it = ref _items[i];
+            if (!it.Live || !it.Placed) continue;
+            float w = p.MeasureText(it.Text, it.Size, true) + 8;
+            p.Alpha = it.Alpha;
+            p.Text(it.Text, it.At.X + 2, it.At.Y - 2, w, it.Size, Shade, TextAlign.Center, true);
+            p.Text(it.Text, it.At.X, it.At.Y, w, it.Size, Gold, TextAlign.Center, true);
             p.Alpha = 1f;
         }
     }

@@ -182,9 +182,11 @@ public sealed class GoalPointer
     public void DrawScreen(Painter p, float time)
     {
         if (Current != Goal.Prompt || PromptRect is not { } r) return;
+        // a ring closing in on the prompt, within half the layout's gap round it
         float pulse = time * 1.4f % 1f;
-        float w = r.size.X + 16 + pulse * 26, h = r.size.Y + 16 + pulse * 26;
-        var c = new Platform.Color(1f, 0.84f, 0.2f, 0.7f * (1f - pulse));
+        float grow = 4f * (1f - pulse);
+        float w = r.size.X + grow * 2, h = r.size.Y + grow * 2;
+        var c = new Platform.Color(1f, 0.84f, 0.2f, 0.85f * pulse);
         float t = 4f;
         float x0 = r.center.X - w / 2, x1 = r.center.X + w / 2, y0 = r.center.Y - h / 2, y1 = r.center.Y + h / 2;
         p.Rect(x0, y0, x1, y0 + t, c);

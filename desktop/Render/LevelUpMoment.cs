@@ -7,8 +7,7 @@ namespace Desktop.Render;
 
 /// <summary>
 /// A level-up's moment: a banner with the new level and what it brought, and a burst of
-/// confetti from it. Drawn over the floor for a few seconds; it takes no input, so play goes on
-/// under it.
+/// confetti round the player. Drawn for a few seconds; it takes no input, so play goes on.
 /// </summary>
 public sealed class LevelUpMoment
 {
@@ -37,39 +36,46 @@ public sealed class LevelUpMoment
         _level = level;
     }
 
-    /// <summary>The banner's rectangle on the canvas (centre and size), for the layout.</summary>
-    public static (Vector2 center, Vector2 size) BannerRect(Vector2 canvas, float top) =>
-        (new Vector2(canvas.X / 2, top - 60), new Vector2(MathF.Min(460, canvas.X - 20), 96));
+    /// <summary>The size the banner asks the layout for.</summary>
+    public static Vector2 BannerSize(Vector2 canvas) => new(MathF.Min(460, canvas.X - 20), 104);
 
     static readonly PColor Back = new(0.3f, 0.05f, 0.14f, 0.92f);
     static readonly PColor Edge = PColor.Hex(0xFFD54F);
-    static readonly PColor[] Confetti = [PColor.Hex(0xFFD54F), PColor.Hex(0xFF4081), PColor.Hex(0x40C4FF), PColor.Hex(0x69F0AE), PColor.White];
+    static readonly Vector4[] Confetti = [new(1f, 0.84f, 0.31f, 1), new(1f, 0.25f, 0.5f, 1), new(0.25f, 0.77f, 1f, 1), new(0.41f, 0.94f, 0.68f, 1), new(1, 1, 1, 1)];
 
-    public void Draw(Painter p, double now, Vector2 center, Vector2 size)
+    /// <summary>The burst: confetti thrown up and out from round the player's feet, falling back, for the first second and a half.</summary>
+    public void Burst(IShapeSink sink, Vector3 feet, double now)
     {
         float t = (float)(now - _at);
-        if (t < 0 || t >= Length) return;
-        float slide = t < 0.25f ? 1f - t / 0.25f : 0f;
-        float alpha = t > Length - 0.5f ? (Length - t) / 0.5f : 1f;
-        float pop = t < 0.25f ? 0.85f + 0.15f * (t / 0.25f) : 1f;
-        var c = center + new Vector2(0, slide * 60);
-        float w = size.X * pop, h = size.Y * pop;
-        p.Alpha = alpha;
-        p.RoundedRect(c.X, c.Y, w + 8, h + 8, 22, Edge);
-        p.RoundedRect(c.X, c.Y, w, h, 18, Back);
-        p.Text(_title, c.X, c.Y + h * 0.16f, w, 44 * pop, Edge, TextAlign.Center, true);
-        p.Text(_detail, c.X, c.Y - h * 0.27f, w, 22 * pop, PColor.White, TextAlign.Center, false);
-        // confetti thrown up and out from the banner's edge, falling back past it
+        if (t < 0 || t >= 1.5f) return;
         for (int i = 0; i < Pieces; i++)
         {
             float h1 = CharacterPose.Hash(i, 11), h2 = CharacterPose.Hash(i, 12), h3 = CharacterPose.Hash(i, 13);
-            float side = i % 2 == 0 ? -1f : 1f;
-            float vx = side * (120 + 260 * h1), vy = 180 + 260 * h2;
-            float x = c.X + side * w * 0.45f + vx * t, y = c.Y + vy * t - 420 * t * t;
-            float s = 6 + 6 * h3;
-            float spin = MathF.Abs(MathF.Sin(t * (6 + 8 * h3) + i));
-            p.Rect(x - s / 2, y - s * spin / 2, x + s / 2, y + s * spin / 2 + 1, Confetti[i % Confetti.Length]);
+            float yaw = i * MathF.Tau / Pieces + h1;
+            float out_ = 1.6f + 2.2f * h2, up = 4.5f + 2.5f * h3;
+            float r = 0.5f + out_ * t;
+            var at = new Vector3(feet.X + MathF.Sin(yaw) * r, feet.Y + 0.4f + up * t - 4.9f * t * t, feet.Z + MathF.Cos(yaw) * r);
+            if (at.Y < feet.Y) continue;
+            float s = 0.13f * (1f - t / 1.5f * 0.5f);
+            var m = Matrix4x4.CreateScale(s, s * 0.3f, s) * Matrix4x4.CreateFromYawPitchRoll(yaw + t * 9f, t * (5f + 6f * h1), h2 * 3f) * Matrix4x4.CreateTranslation(at);
+            sink.Add(Shape.Box, m, Confetti[i % Confetti.Length], new Vector4(0, 0, 0, 0.5f));
         }
+    }
+
+    public void Draw(Painter p, double now, Vector2 center, float width, float height)
+    {
+        float t = (float)(now - _at);
+        if (t < 0 || t >= Length) return;
+        // it pops up to its laid-out size, never past it
+        float alpha = t > Length - 0.5f ? (Length - t) / 0.5f : MathF.Min(1f, t / 0.12f);
+        float pop = t < 0.25f ? 0.8f + 0.2f * (t / 0.25f) : 1f;
+        var c = center;
+        float w = width * pop, h = height * pop;
+        p.Alpha = alpha;
+        p.RoundedRect(c.X, c.Y, w, h, 22 * pop, Edge);
+        p.RoundedRect(c.X, c.Y, w - 8 * pop, h - 8 * pop, 18 * pop, Back);
+        p.Text(_title, c.X, c.Y + h * 0.16f, w, 44 * pop, Edge, TextAlign.Center, true);
+        p.Text(_detail, c.X, c.Y - h * 0.27f, w, 22 * pop, PColor.White, TextAlign.Center, false);
         p.Alpha = 1f;
     }
 }
