@@ -113,25 +113,27 @@ public static class CharacterLook
         return true;
     }
 
-    // Every part of a character is drawn round (boxes become capsules), so a part's footprint is
-    // an ellipse: it reaches no farther from the middle than its centre's distance plus its larger half.
+    // A round part's footprint is an ellipse: it reaches no farther from the middle than its
+    // centre's distance plus its larger half. A box reaches as far as its outer corner.
     static void Bounds(Vector3 at, Vector3 scale, Renderer r, ref float highest, float radius, ref float fit, bool first, float s, ref float gather)
     {
         var half = r.Size * scale * 0.5f;
         var centre = at + r.Offset * scale;
-        float wide = MathF.Max(half.X, half.Z);
+        bool box = r.Shape == Shape.Box;
         float x = MathF.Abs(centre.X), z = MathF.Abs(centre.Z);
         if (first)
         {
             highest = MathF.Max(highest, centre.Y + half.Y);
-            // pulling in cannot help a part on the middle line, nor the depth of one off it
-            float reach = z + wide;
+            // what pulling in cannot help: the part as if on the middle line
+            float reach = box ? new Vector2(half.X, z + half.Z).Length() : z + MathF.Max(half.X, half.Z);
             if (reach > radius) fit = MathF.Min(fit, radius / reach);
             return;
         }
         if (x < 1e-4f) return;
-        float room = radius / s - wide;
-        float across = MathF.Sqrt(MathF.Max(0, room * room - z * z));
+        float room = radius / s;
+        float across = box
+            ? MathF.Sqrt(MathF.Max(0, room * room - (z + half.Z) * (z + half.Z))) - half.X
+            : MathF.Sqrt(MathF.Max(0, (room - MathF.Max(half.X, half.Z)) * (room - MathF.Max(half.X, half.Z)) - z * z));
         gather = MathF.Min(gather, Math.Clamp(across / x, 0f, 1f));
     }
 
@@ -152,7 +154,7 @@ public static class CharacterLook
             case Role.Player:
             {
                 Disc(sink, feet, r * 1.7f, PlayerDisc);
-                const int dashes = 10;
+                const int dashes = 8;
                 float turn = time * 1.2f;
                 for (int i = 0; i < dashes; i++)
                 {

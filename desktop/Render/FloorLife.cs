@@ -172,29 +172,26 @@ public sealed class FloorLife
             float x = (r - 1) * w;
             // the reels stop left to right a moment apart after a win
             bool spinning = m.State == SlotPlay.Playing || (m.State == SlotPlay.Won && age < 0.25f + r * 0.25f);
-            float spin = spinning ? (float)(_time * (9f + r * 1.3f)) : 0f;
-            // a machine at rest shows its middle row only
-            int from = idle ? 0 : -1, to = idle ? 0 : 1;
-            for (int k = from; k <= to; k++)
-            {
-                float slot = k + spin % 1f;
-                int index = m.State == SlotPlay.Won && !spinning ? (k == 0 ? 4 : (m.Seed + r + k + 5) % 4)
-                    : (int)(((m.Seed * 3 + r * 5 + k - MathF.Floor(spin)) % 5 + 5) % 5);
-                float y = -slot * h * 0.3f;
-                // a symbol leaving the window shrinks instead of poking out of it
-                float room = h * 0.43f - MathF.Abs(y);
-                float sh = MathF.Min(h * 0.2f, room * 2f);
-                if (sh <= 0.01f) continue;
-                var c = Symbols[index];
-                if (spinning) { sh *= 1.25f; c = Vector4.Lerp(c, ReelBack, 0.35f); }
-                else if (idle) c = Vector4.Lerp(c, ReelIdle, 0.45f);
-                else if (m.State == SlotPlay.Won && k == 0 && ((int)(age * 6) & 1) == 0) c = BulbOn;
-                Box(m.Screen, new Vector3(x, y, front - 0.014f), new Vector3(w * 0.5f, sh, 0.01f), c, Glow);
-            }
+            float spin = spinning ? (float)(_time * (4.5f + r * 0.7f)) : 0f;
+            // one symbol a reel: at rest in the middle, spinning it runs down through the window, a
+            // new one each turn (every shape costs the software renderer, so no more than that)
+            float f = spin % 1f;
+            int index = spinning ? (int)(((m.Seed * 3 + r * 5 - MathF.Floor(spin)) % 5 + 5) % 5)
+                : m.State == SlotPlay.Won ? 4 : (m.Seed + r) % 4;
+            float y = spinning ? (0.5f - f) * h * 0.86f : 0f;
+            // a symbol leaving the window shrinks instead of poking out of it
+            float room = h * 0.43f - MathF.Abs(y);
+            float sh = MathF.Min(h * (spinning ? 0.32f : 0.26f), room * 2f);
+            if (sh <= 0.01f) continue;
+            var c = Symbols[index];
+            if (spinning) c = Vector4.Lerp(c, ReelBack, 0.3f);
+            else if (idle) c = Vector4.Lerp(c, ReelIdle, 0.45f);
+            else if (((int)(age * 6) & 1) == 0) c = BulbOn;
+            Box(m.Screen, new Vector3(x, y, front - 0.014f), new Vector3(w * 0.5f, sh, 0.01f), c, Glow);
         }
         if (idle || m.TopperSize == Vector3.Zero) return;
         // lights along the topper: chasing while played, all flashing on a win
-        const int bulbs = 5;
+        const int bulbs = 3;
         var ts = m.TopperSize;
         for (int i = 0; i < bulbs; i++)
         {
@@ -273,8 +270,7 @@ public sealed class FloorLife
 
     static readonly Vector4 CardFace = new(0.98f, 0.97f, 0.93f, 1);
     static readonly Vector4 CardBack = new(0.75f, 0.1f, 0.15f, 1);
-    static readonly Vector4 PipRed = new(0.85f, 0.08f, 0.1f, 1);
-    static readonly Vector4 PipBlack = new(0.08f, 0.08f, 0.1f, 1);
+    static readonly Vector4 CardRed = new(1f, 0.86f, 0.84f, 1);
 
     void Blackjack(Table t, int places, bool waiting, float progress, float since)
     {
@@ -307,11 +303,8 @@ public sealed class FloorLife
     {
         var turn = Matrix4x4.CreateRotationY(yaw);
         var m = Matrix4x4.CreateScale(0.17f, 0.008f, 0.24f) * turn * Matrix4x4.CreateTranslation(at) * t.World;
-        _sink.Add(Shape.Box, m, faceDown ? CardBack : CardFace, default);
-        if (faceDown) return;
-        var pip = (k & 1) == 0 ? PipRed : PipBlack;
-        var p = Matrix4x4.CreateScale(0.07f, 0.01f, 0.07f) * Matrix4x4.CreateRotationY(MathF.PI / 4) * turn * Matrix4x4.CreateTranslation(at + new Vector3(0, 0.003f, 0)) * t.World;
-        _sink.Add(Shape.Box, p, pip, default);
+        // a card's suit as its face's tint: a pip of its own would be one more shape each
+        _sink.Add(Shape.Box, m, faceDown ? CardBack : (k & 1) == 0 ? CardRed : CardFace, default);
     }
 
     Vector4 BetColour(Table t) => t.Game switch
@@ -383,7 +376,7 @@ public sealed class FloorLife
     void Pockets(Transform wheel)
     {
         var frame = wheel.localToWorldMatrix;
-        const int pockets = 10;
+        const int pockets = 8;
         for (int i = 0; i < pockets; i++)
         {
             float a = i * MathF.Tau / pockets;
@@ -424,7 +417,8 @@ public sealed class FloorLife
             }
             var cube = Matrix4x4.CreateScale(0.12f) * spin * Matrix4x4.CreateRotationY(d * 0.5f) * Matrix4x4.CreateTranslation(at) * t.World;
             _sink.Add(Shape.Box, cube, Die, default);
-            Pips(cube, face);
+            // the pips only once the dice lie still: a tumbling die is a blur
+            if (!waiting) Pips(cube, face);
         }
         if (!waiting) Chips(t, places, since, BetColour(t));
         else if (progress > 0.1f) Chips(t, places, -1, BetColour(t));

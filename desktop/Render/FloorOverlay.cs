@@ -117,3 +117,4 @@ public sealed class FloorOverlay
         return new Box(feet.X - w / 2, MathF.Min(feet.Y, head.Y) - 6, feet.X + w / 2, MathF.Max(feet.Y, head.Y) + 6);
     }
 }
+

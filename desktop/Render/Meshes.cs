@@ -116,7 +116,7 @@ public static class Meshes
     }
 
     /// <summary>A smooth sphere of radius 0.5: a UV sphere with few rings.</summary>
-    public static MeshData Sphere() => Globe([90, 60, 30, 0, -30, -60, -90], 10, 0f);
+    public static MeshData Sphere() => Globe([90, 45, 0, -45, -90], 8, 0f);
 
     /// <summary>
     /// A capsule template: a sphere split at its equator, the two equator rings a hair above and

@@ -123,8 +123,9 @@ public sealed class WorldDrawer
             var c = renderer.materials[0].color;
             Vector4 p = default;
             var kind = renderer.Shape;
-            // characters are drawn round: their boxes become capsules (a flat one reads as a cap of hair)
-            if (pose.Valid && kind == Shape.Box) kind = Shape.Capsule;
+            // a flat box on a character (its hair) is drawn as a round cap; limbs stay boxes, which
+            // the software renderer draws at a fraction of a capsule's cost on the game's thread
+            if (pose.Valid && kind == Shape.Box && renderer.Size.X >= renderer.Size.Y) kind = Shape.Capsule;
             if (kind == Shape.Chip) p.X = 1;
             else if (kind == Shape.Capsule) p.Y = CapsuleRatio(shape);
             _batch.Add(kind, shape, new Vector4(c.r, c.g, c.b, c.a), p);
