@@ -20,7 +20,7 @@ public static class GameBench
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     static bool ByClass, Wanderer;
 
-    public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double MaxMs,
+    public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double P999Ms, double MaxMs, double MaxPhysicsStepMs, int SlowPhysicsSteps,
         double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
         string Floor, string Play, double CpuMsPerFrame, double ThreadCpuMsPerFrame);
 
@@ -57,7 +57,20 @@ public static class GameBench
         var meter = new FrameMeter(frames);
         runner.Meter = meter;
         var slowest = new List<(double ms, long[] phases)>();
-        if (prof != null) runner.Presenter = IFramePresenter.Of(() => KeepSlowest(slowest, runner.LastStepMs, prof.LastFrame, frames / 100));
+        var steps = new double[frames];
+        int stepCount = 0, slowPhysicsSteps = 0;
+        long maxPhysicsTicks = 0, slowTicks = Stopwatch.Frequency / 1000;
+        runner.Presenter = IFramePresenter.Of(() =>
+        {
+            if (stepCount < steps.Length) steps[stepCount++] = runner.LastStepMs;
+            if (prof == null) return;
+            KeepSlowest(slowest, runner.LastStepMs, prof.LastFrame, frames / 100);
+            // A physics step is 0.02 s and a frame 1/120 s, so a frame holds at most one.
+            var f = prof.LastFrame;
+            long physics = f[(int)FramePhase.PhysicsSync] + f[(int)FramePhase.PhysicsWorld] + f[(int)FramePhase.PhysicsContacts];
+            maxPhysicsTicks = Math.Max(maxPhysicsTicks, physics);
+            if (physics > slowTicks) slowPhysicsSteps++;
+        });
         int objectsStart = scene.LiveObjectCount;
         int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
         double scanMs = scene.Nav.ScanMilliseconds;
@@ -68,6 +81,7 @@ public static class GameBench
         runner.Run(frames);
         meter.Stop();
         var m = meter.Figures();
+        Array.Sort(steps);
         scene.Profile = null;
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");
         var books = map.Books.Check();
@@ -77,7 +91,9 @@ public static class GameBench
             m.Step.Mean * 1000, m.InputMeanMs * 1000);
         if (prof != null) PrintProfile(name, scene, prof, frames, slowest, scans, scanMs, rebuilds);
         return new Figures(name, seconds / m.WallSeconds,
-            m.Step.Median, m.Step.P99, m.Step.Max, m.BytesPerFrame,
+            m.Step.Median, m.Step.P99, Stats.Pct(steps, 0.999), m.Step.Max,
+            prof != null ? maxPhysicsTicks * 1000.0 / Stopwatch.Frequency : double.NaN, prof != null ? slowPhysicsSteps : -1,
+            m.BytesPerFrame,
             m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play,
             m.ProcessCpuMsPerFrame, m.ThreadCpuMsPerFrame);
     }
@@ -148,19 +164,24 @@ public static class GameBench
         foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
         Console.WriteLine();
         // processor time: all threads from the process's clock (the runtime's own threads too), the game's from its thread clock
-        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | p99.9 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
-            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F0} | {8}/{9}/{10} | {11}→{12} | {13:F1}→{14:F1} |",
-                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F3} | {8:F0} | {9}/{10}/{11} | {12}→{13} | {14:F1}→{15:F1} |",
+                f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
                 f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0));
+        foreach (var f in all)
+            if (f.SlowPhysicsSteps >= 0)
+                Console.WriteLine(string.Format(Inv, "{0}: slowest physics step {1:F3} ms, {2} steps above 1 ms", f.Name, f.MaxPhysicsStepMs, f.SlowPhysicsSteps));
         Console.WriteLine();
         var line = new System.Text.StringBuilder("BENCH game");
         foreach (var f in all)
         {
             string p = f.Name == "fully built" ? "" : "start_";
-            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}max_ms={4:F3} {0}bytes_per_frame={5:F0} {0}gen0={6} {0}gen1={7} {0}gen2={8} {0}objects_end={9} {0}heap_mb_end={10:F1} {0}cpu_ms_per_frame={11:F3} {0}thread_cpu_ms_per_frame={12:F3}",
-                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame));
+            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}p999_ms={4:F3} {0}max_ms={5:F3} {0}bytes_per_frame={6:F0} {0}gen0={7} {0}gen1={8} {0}gen2={9} {0}objects_end={10} {0}heap_mb_end={11:F1} {0}cpu_ms_per_frame={12:F3} {0}thread_cpu_ms_per_frame={13:F3}",
+                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame));
+            if (f.SlowPhysicsSteps >= 0)
+                line.Append(string.Format(Inv, " {0}max_physics_step_ms={1:F3} {0}physics_steps_over_1ms={2}", p, f.MaxPhysicsStepMs, f.SlowPhysicsSteps));
         }
         Console.WriteLine(line.ToString());
     }

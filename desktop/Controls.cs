@@ -1,67 +1,200 @@
 using System.Numerics;
 using Desktop.Input;
+using Desktop.Menu;
 using Platform;
 using Raylib_cs;
 using PKey = Platform.Key;
 
 namespace Desktop;
 
+/// <summary>What the controls ask of the window in one frame.</summary>
+public struct WindowRequests
+{
+    public bool Fullscreen;
+    public bool Screenshot;
+    public bool Mute;
+}
+
 /// <summary>
 /// Reads the mouse (or a touch), the keyboard and a gamepad into the scene's joystick axes, key
-/// presses and button clicks. A press that starts on a screen button is a click (sent on release
-/// over the same button); anywhere else it opens the on-screen joystick at that point.
+/// presses and button presses, and drives the pause menu. A press that goes down on a screen button
+/// presses it at once; anywhere else it opens the on-screen joystick at that point. The keyboard
+/// and the pad reach every button: a focus over the panel that is up, keys of their own for the
+/// level-up and bonus buttons.
 /// </summary>
-public sealed class Controls(IInputDevice device)
+public sealed class Controls
 {
     const float DeadZone = 0.12f;
     const float PadDeadZone = 0.2f;
-
-    readonly IInputDevice _in = device;
-
-    /// <summary>The devices read (the window's, or a script's).</summary>
-    public IInputDevice Device => _in;
+    const float MouseMoved = 2f;
 
     bool _stick;
     Vector2 _origin, _knob;
+    Vector2 _lastMouseWindow = new(float.NaN);
+    ScreenButtons? _buttons;
+    Scene? _buttonsOf;
+
+    /// <summary>The designers' keys: the right arrow reaches the game rules and no longer walks.</summary>
+    public bool Dev { get; init; }
+    public PauseMenu Menu { get; }
+    public ButtonFocus Focus { get; } = new();
+    public InputKind LastUsed { get; private set; } = InputKind.Keyboard;
+    public WindowRequests Requests { get; private set; }
 
     public Vector2 Mouse { get; private set; }
     public Button? Hover { get; private set; }
     public Button? Pressing { get; private set; }
+    public ScreenButtons? Buttons => _buttons;
+
+    readonly IInputDevice _in;
+
+    /// <summary>The devices read (the window's, or a script's).</summary>
+    public IInputDevice Device => _in;
+
+    public Controls(IInputDevice device, bool soundAvailable = false)
+    {
+        _in = device;
+        Menu = new PauseMenu { SoundAvailable = soundAvailable };
+    }
 
     /// <summary>Window pixels to canvas pixels (origin bottom-left).</summary>
     public static Vector2 ToCanvas(Vector2 window, float scale, float canvasHeight) =>
         new(window.X / scale, canvasHeight - window.Y / scale);
 
+    /// <summary>Reads one frame of input (the device's frame is ended by its owner).</summary>
     public void Update(Scene scene, float scale, Vector2 canvas, Joystick? joystick)
     {
-        Mouse = ToCanvas(_in.MousePosition, scale, canvas.Y);
-        Hover = ButtonAt(scene, Mouse);
-        float radius = joystick?.Radius ?? 70f;
+        var d = _in;
+        if (_buttonsOf != scene)
+        {
+            _buttons = new ScreenButtons(scene);
+            _buttonsOf = scene;
+        }
+        var requests = new WindowRequests();
+        TrackDevice(d, out bool mouseMoved);
+        Mouse = ToCanvas(d.MousePosition, scale, canvas.Y);
 
-        if (_in.IsMousePressed(MouseButton.Left))
+        bool alt = AltDown();
+        bool enter = d.IsKeyPressed(KeyboardKey.Enter) || d.IsKeyPressed(KeyboardKey.KpEnter);
+        if (d.IsKeyPressed(KeyboardKey.F11) || (enter && alt)) requests.Fullscreen = true;
+        if (d.IsKeyPressed(KeyboardKey.F12)) requests.Screenshot = true;
+        if (enter && alt) enter = false;
+        bool shift = d.IsKeyDown(KeyboardKey.LeftShift) || d.IsKeyDown(KeyboardKey.RightShift);
+        bool press = enter || d.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown);
+        bool esc = d.IsKeyPressed(KeyboardKey.Escape);
+        bool back = esc || PadPressed(GamepadButton.RightFaceRight);
+        bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight);
+
+        if (Menu.IsOpen)
+        {
+            Hover = null;
+            MenuInput(d, canvas, press, back, pauseKey, shift, mouseMoved);
+            Release(scene, joystick);
+            Requests = requests;
+            return;
+        }
+
+        var top = _buttons!.Topmost();
+        Focus.Track(top);
+        // Esc and pad B close the panel that is up; with none, Esc (not B) pauses like P and Start
+        if (back && top != null) top.Close.Click();
+        else if (esc || pauseKey)
+        {
+            Menu.Open();
+            Release(scene, joystick);
+            Requests = requests;
+            return;
+        }
+        if (d.IsKeyPressed(KeyboardKey.M) && Menu.SoundAvailable) requests.Mute = true;
+
+        if (d.IsKeyPressed(KeyboardKey.L) || PadPressed(GamepadButton.RightFaceUp)) PressIfShown(_buttons.LevelUp);
+        if (d.IsKeyPressed(KeyboardKey.B) || PadPressed(GamepadButton.RightFaceLeft)) PressIfShown(_buttons.Bonus);
+
+        if (Focus.Panel != null)
+        {
+            if (d.IsKeyPressed(KeyboardKey.Tab)) Focus.Step(shift ? -1 : +1);
+            if (PadPressed(GamepadButton.LeftFaceUp)) Focus.Move(new Vector2(0, 1));
+            if (PadPressed(GamepadButton.LeftFaceDown)) Focus.Move(new Vector2(0, -1));
+            if (PadPressed(GamepadButton.LeftFaceLeft)) Focus.Move(new Vector2(-1, 0));
+            if (PadPressed(GamepadButton.LeftFaceRight)) Focus.Move(new Vector2(1, 0));
+            if (press) Focus.Press();
+        }
+
+        Pointer(scene, d, canvas, joystick, mouseMoved);
+        Walk(scene, d, canvas, joystick);
+
+        if (Dev && d.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
+        if (d.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
+        if (d.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
+        if (d.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
+        if (d.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
+        if (enter) scene.Input.PressKey(PKey.Enter);
+        Requests = requests;
+    }
+
+    static void PressIfShown(Button? b)
+    {
+        if (ScreenButtons.IsShown(b)) b!.Click();
+    }
+
+    void TrackDevice(IInputDevice d, out bool mouseMoved)
+    {
+        var m = d.MousePosition;
+        mouseMoved = !float.IsNaN(_lastMouseWindow.X) && Vector2.Distance(m, _lastMouseWindow) > MouseMoved;
+        _lastMouseWindow = m;
+        bool key = false;
+        while (d.NextKeyPressed() != KeyboardKey.Null) key = true;
+        if (AnyPadPressed() || Stick(d) != Vector2.Zero) LastUsed = InputKind.Pad;
+        else if (key) LastUsed = InputKind.Keyboard;
+        else if (d.IsMousePressed(MouseButton.Left) || mouseMoved) LastUsed = InputKind.Mouse;
+    }
+
+    void MenuInput(IInputDevice d, Vector2 canvas, bool press, bool back, bool pauseKey, bool shift, bool mouseMoved)
+    {
+        if (back) { Menu.Back(); return; }
+        if (pauseKey) { Menu.Resume(); return; }
+        if (d.IsKeyPressed(KeyboardKey.Up) || d.IsKeyPressed(KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp)) Menu.Move(-1);
+        if (d.IsKeyPressed(KeyboardKey.Down) || d.IsKeyPressed(KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown)) Menu.Move(+1);
+        if (d.IsKeyPressed(KeyboardKey.Tab)) Menu.Move(shift ? -1 : +1);
+        if (d.IsKeyPressed(KeyboardKey.Left) || d.IsKeyPressed(KeyboardKey.A) || PadPressed(GamepadButton.LeftFaceLeft)) Menu.Adjust(-1);
+        if (d.IsKeyPressed(KeyboardKey.Right) || d.IsKeyPressed(KeyboardKey.D) || PadPressed(GamepadButton.LeftFaceRight)) Menu.Adjust(+1);
+        if (press) Menu.Activate();
+        else if (d.IsMousePressed(MouseButton.Left) || mouseMoved || d.IsMouseDown(MouseButton.Left)) Menu.Pointer(Mouse, canvas, d.IsMousePressed(MouseButton.Left), d.IsMouseDown(MouseButton.Left) && !d.IsMousePressed(MouseButton.Left));
+    }
+
+    void Pointer(Scene scene, IInputDevice d, Vector2 canvas, Joystick? joystick, bool mouseMoved)
+    {
+        Hover = ButtonAt(scene, Mouse);
+        if (Hover != null && mouseMoved) Focus.Set(Hover);
+        float radius = joystick?.Radius ?? 70f;
+        if (d.IsMousePressed(MouseButton.Left))
         {
             Pressing = Hover;
-            if (Pressing == null)
+            // a press on a button counts in the frame it is seen, however short the click
+            if (Pressing != null) scene.Input.Click(Mouse);
+            else
             {
                 _stick = true;
                 _origin = _knob = Mouse;
             }
         }
-        bool down = _in.IsMouseDown(MouseButton.Left);
+        bool down = d.IsMouseDown(MouseButton.Left);
         if (_stick && down)
         {
-            var d = Mouse - _origin;
-            float len = d.Length();
-            _knob = len > radius ? _origin + d / len * radius : Mouse;
+            var delta = Mouse - _origin;
+            float len = delta.Length();
+            _knob = len > radius ? _origin + delta / len * radius : Mouse;
         }
-        if (_in.IsMouseReleased(MouseButton.Left) || !down)
+        if (!down)
         {
-            if (Pressing != null && Hover == Pressing && _in.IsMouseReleased(MouseButton.Left))
-                scene.Input.Click(Mouse);
             Pressing = null;
             _stick = false;
         }
+    }
 
+    void Walk(Scene scene, IInputDevice d, Vector2 canvas, Joystick? joystick)
+    {
+        float radius = joystick?.Radius ?? 70f;
         Vector2 axis = Vector2.Zero;
         bool shown = false;
         Vector2 origin = default, knob = default;
@@ -75,8 +208,8 @@ public sealed class Controls(IInputDevice device)
         }
         else
         {
-            axis = Keys();
-            if (axis == Vector2.Zero) axis = Pad();
+            axis = Keys(d);
+            if (axis == Vector2.Zero) axis = Stick(d);
             if (axis != Vector2.Zero)
             {
                 // keys and stick drive the same joystick: show it where a thumb would rest
@@ -92,13 +225,6 @@ public sealed class Controls(IInputDevice device)
             joystick.Origin = origin;
             joystick.Knob = knob;
         }
-
-        if (_in.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
-        if (_in.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
-        if (_in.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
-        if (_in.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
-        if (_in.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
-        if (_in.IsKeyPressed(KeyboardKey.Enter) && !AltDown()) scene.Input.PressKey(PKey.Enter);
     }
 
     /// <summary>Lets go of everything (pause, focus lost).</summary>
@@ -110,25 +236,44 @@ public sealed class Controls(IInputDevice device)
         if (joystick != null) joystick.Pressed = false;
     }
 
-    public bool AltDown() => _in.IsKeyDown(KeyboardKey.LeftAlt) || _in.IsKeyDown(KeyboardKey.RightAlt);
-
-    Vector2 Keys()
+    Vector2 Keys(IInputDevice d)
     {
         float h = 0, v = 0;
-        if (_in.IsKeyDown(KeyboardKey.D)) h += 1;
-        if (_in.IsKeyDown(KeyboardKey.A) || _in.IsKeyDown(KeyboardKey.Left)) h -= 1;
-        if (_in.IsKeyDown(KeyboardKey.W) || _in.IsKeyDown(KeyboardKey.Up)) v += 1;
-        if (_in.IsKeyDown(KeyboardKey.S) || _in.IsKeyDown(KeyboardKey.Down)) v -= 1;
+        if (d.IsKeyDown(KeyboardKey.D) || (!Dev && d.IsKeyDown(KeyboardKey.Right))) h += 1;
+        if (d.IsKeyDown(KeyboardKey.A) || d.IsKeyDown(KeyboardKey.Left)) h -= 1;
+        if (d.IsKeyDown(KeyboardKey.W) || d.IsKeyDown(KeyboardKey.Up)) v += 1;
+        if (d.IsKeyDown(KeyboardKey.S) || d.IsKeyDown(KeyboardKey.Down)) v -= 1;
         var a = new Vector2(h, v);
         return a == Vector2.Zero ? a : Vector2.Normalize(a);
     }
 
-    Vector2 Pad()
+    public bool AltDown() => _in.IsKeyDown(KeyboardKey.LeftAlt) || _in.IsKeyDown(KeyboardKey.RightAlt);
+
+    const int Pads = 4;
+    static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+
+    /// <summary>Any pad's button went down this frame.</summary>
+    bool PadPressed(GamepadButton button)
     {
-        for (int pad = 0; pad < 4; pad++)
+        for (int pad = 0; pad < Pads; pad++)
+            if (_in.IsPadAvailable(pad) && _in.IsPadPressed(pad, button)) return true;
+        return false;
+    }
+
+    bool AnyPadPressed()
+    {
+        for (int i = 0; i < PadButtons.Length; i++)
+            if (PadPressed(PadButtons[i])) return true;
+        return false;
+    }
+
+    /// <summary>The left stick of the first pad pushed past its dead zone, y up.</summary>
+    static Vector2 Stick(IInputDevice d)
+    {
+        for (int pad = 0; pad < Pads; pad++)
         {
-            if (!_in.IsPadAvailable(pad)) continue;
-            var a = new Vector2(_in.PadAxis(pad, GamepadAxis.LeftX), -_in.PadAxis(pad, GamepadAxis.LeftY));
+            if (!d.IsPadAvailable(pad)) continue;
+            var a = new Vector2(d.PadAxis(pad, GamepadAxis.LeftX), -d.PadAxis(pad, GamepadAxis.LeftY));
             if (!float.IsFinite(a.X) || !float.IsFinite(a.Y)) continue;
             float len = a.Length();
             if (len < PadDeadZone) continue;

@@ -36,9 +36,12 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     FloorOverlay? _overlay;
     Painter _painter = null!;
     // every key, button and stick the window reads comes through this seam
-    readonly IInputDevice _devices = new RaylibInputDevice();
+    readonly RaylibInputDevice _devices = new();
     readonly Controls _controls;
     FrameRunner _runner = null!;
+    readonly FramePacer _pacer = new();
+    /// <summary>A player at the window: the controls' hints are drawn and the frames paced.</summary>
+    bool _interactive;
     Joystick? _joystick;
     // what the presenter draws to: set by the input driver before the frame runs
     Vector2 _canvas;
@@ -48,7 +51,6 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     bool _countShapes;
     int _instances, _vertices, _calls, _culled;
     readonly PauseState _pause = new();
-    int _targetFps = -1;
     int _errorsShown;
     LogPrinter? _logPrinter;
     Screenshots _shots = null!;
@@ -58,7 +60,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     {
         _options = options;
         _out = output;
-        _controls = new Controls(_devices);
+        _controls = new Controls(_devices) { Dev = options.Dev };
     }
 
     public int Run()
@@ -132,24 +134,40 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void RunInteractive()
     {
+        _interactive = true;
+        _controls.Menu.SoundAvailable = _audio.Ready;
+        // the loop paces itself, so that it can poll the devices between frames
+        Raylib.SetTargetFPS(0);
         _runner.Clock = Raylib.GetFrameTime;
         _runner.Input = IInputDriver.Of(PlayerInput);
         _runner.RunWhileOpen();
     }
 
-    /// <summary>The real devices: the window's own keys, then (unless paused or away) the controls.</summary>
+    /// <summary>The real devices through the controls; the pause menu and a hidden window hold the game.</summary>
     void PlayerInput()
     {
-        int want = _scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120;
-        if (want != _targetFps) Raylib.SetTargetFPS(_targetFps = want);
-        HostKeys();
+        var menu = _controls.Menu;
         _canvas = CanvasSize(out float scale);
         _scene.ScreenSize = _canvas;
         _away = WindowAway();
-        _runner.Paused = _away || _pause.Paused;
-        if (_away) return;
-        if (!_pause.Paused) _controls.Update(_scene, scale, _canvas, FindJoystick());
-        if (_devices.IsKeyPressed(KeyboardKey.F12)) _shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
+        if (_away)
+        {
+            // the player comes back to the pause menu
+            menu.Open();
+            _devices.NextFrame();
+            _runner.Paused = true;
+            return;
+        }
+        _controls.Update(_scene, scale, _canvas, FindJoystick());
+        _devices.NextFrame();
+        var asked = _controls.Requests;
+        if (asked.Fullscreen || menu.TakeFullscreenRequest()) Raylib.ToggleBorderlessWindowed();
+        menu.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (asked.Mute) _audio.Muted = !_audio.Muted;
+        _audio.Volume = menu.Volume;
+        _pause.SetByPlayer(menu.IsOpen);
+        _runner.Paused = _pause.Paused;
+        if (asked.Screenshot) _shot = _shots.Reserve(DateTime.Now, Raylib.GetTime());
     }
 
     /// <summary>
@@ -168,22 +186,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (!away) return false;
         Raylib.WaitTime(0.1);
         Raylib.PollInputEvents();
+        _devices.Sample();
         return true;
-    }
-
-    void HostKeys()
-    {
-        if (_devices.IsKeyPressed(KeyboardKey.F11) || (_devices.IsKeyPressed(KeyboardKey.Enter) && _controls.AltDown()))
-            Raylib.ToggleBorderlessWindowed();
-        if (_devices.IsKeyPressed(KeyboardKey.Escape) || _devices.IsKeyPressed(KeyboardKey.P) || _devices.IsPadPressed(0, GamepadButton.MiddleRight))
-        {
-            _pause.ToggleByPlayer();
-            if (_pause.Paused) _controls.Release(_scene, FindJoystick());
-        }
-        if (_devices.IsKeyPressed(KeyboardKey.M))
-        {
-            _audio.Muted = !_audio.Muted;
-        }
     }
 
     /// <summary>The scripted joystick: pushed round a slow circle of <paramref name="period"/> seconds.</summary>
@@ -280,7 +284,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     // ------------------------------------------------------------------ presenting
 
-    bool IFramePresenter.Closed => Raylib.WindowShouldClose();
+    bool IFramePresenter.Closed => Raylib.WindowShouldClose() || _controls.Menu.QuitRequested;
 
     void IFramePresenter.Present(Scene scene)
     {
@@ -289,6 +293,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string? shot = _shot;
         _shot = null;
         Draw(_canvas, shot);
+        if (_interactive)
+        {
+            _devices.Sample();
+            _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
+        }
         if (!_countShapes) return;
         _instances = Math.Max(_instances, _batcher.QueuedCount + _batcher.Culled);
         _culled = Math.Max(_culled, _batcher.Culled);
@@ -318,6 +327,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void Draw(Vector2 canvas, string? screenshot)
     {
+        PollDevices();
         Raylib.BeginDrawing();
         Rlgl.ClearColor(26, 11, 18, 255);
         if (!Native.ClearAll()) Raylib.ClearBackground(new Raylib_cs.Color(26, 11, 18, 255));
@@ -335,7 +345,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
-        _ui.Layout!.Apply(_scene, canvas, _pause.Paused ? CanvasDrawer.PauseSize : null, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
+        _controls.Menu.PlaceIn(_ui.Layout!, _scene, canvas, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
         var cam = _scene.MainCamera;
         var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
@@ -348,15 +358,25 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             _overlay?.CollectWorld(_scene);
             _batcher.Draw(viewProj, eye, Light);
             _ui.DrawWorld(_world.WorldUi, viewProj);
+            PollDevices();
         }
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
         _overlay?.DrawScreen(_painter, _scene, canvas, viewProj, _ui.Layout);
-        if (_audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
-        if (_pause.Paused) _ui.DrawPause(canvas);
+        if (_interactive) _ui.DrawControls(_controls);
+        if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
+        if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
         if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
+    }
+
+    /// <summary>An extra look at the devices while a frame is drawn (a slow draw would hide a short click).</summary>
+    void PollDevices()
+    {
+        if (!_interactive) return;
+        Raylib.PollInputEvents();
+        _devices.Sample();
     }
 
     void SaveScreenshot(string path)

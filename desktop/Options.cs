@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>Mirror the developer log to the console.</summary>
     public bool Log { get; init; }
+    /// <summary>The designers' keys: the right arrow reaches the game rules (and D walks right).</summary>
+    public bool Dev { get; init; }
 
     public const int DefaultScriptedFrames = 300;
     public const int DefaultBenchFrames = 1200;
@@ -54,11 +56,16 @@ public static class OptionParser
           --stress [N]        draw a synthetic floor with N customers (40 to 1000, default 40) instead of
                               the casino (no casino options)
           --log               print the developer log, repeats folded
+          --dev               designers' keys: the right arrow fills the level's target
+                              (walk right with D then); without it all four arrows walk
           --help              this text
         each option may be given once; a value out of range is refused (exit code 2)
-        controls: mouse drag or WASD / arrow keys / gamepad stick to walk, click buttons,
-                  Esc or P pause, M mute, F11 or Alt+Enter fullscreen, F12 screenshot,
-                  Right arrow developer key
+        controls: walk with a mouse drag, WASD / the arrow keys or a gamepad's left stick;
+                  on a panel Tab / Shift+Tab or the d-pad choose a button, Enter / Space
+                  or pad A press it, Esc or pad B close it; L or pad Y level up,
+                  B or pad X take the bonus; Esc, P or Start open the pause menu
+                  (volume, fullscreen, controls, quit); M mute, F11 or Alt+Enter
+                  fullscreen, F12 screenshot
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -100,6 +107,10 @@ public static class OptionParser
                 case "--log":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Log = true };
+                    continue;
+                case "--dev":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Dev = true };
                     continue;
                 case "--fully-built":
                     if (inline != null) return Fail($"{name} takes no value");

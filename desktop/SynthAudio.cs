@@ -24,6 +24,10 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
     bool _ready;
 
     bool _muted;
+    float _volume = 1f;
+
+    /// <summary>A sound device is open: there is something to mute or turn down.</summary>
+    public bool Ready => _ready;
 
     /// <summary>Silences new sounds and those still ringing.</summary>
     public bool Muted
@@ -32,9 +36,26 @@ public sealed unsafe class SynthAudio : IAudioOutput, IDisposable
         set
         {
             _muted = value;
-            if (_ready) Raylib.SetMasterVolume(value ? 0f : 1f);
+            ApplyVolume();
         }
     }
+
+    /// <summary>The master volume, 0 to 1 (the pause menu's slider).</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    void ApplyVolume()
+    {
+        if (_ready) Raylib.SetMasterVolume(_muted ? 0f : _volume);
+    }
+
     bool _paused;
 
     /// <summary>Holds the sounds still ringing (a hidden window) and lets them go on when cleared.</summary>

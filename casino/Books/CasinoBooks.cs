@@ -43,8 +43,12 @@ public sealed class CasinoBooks : Behaviour
     int _hiresSeen;
     double _expected;
     readonly Dictionary<object, double> _padPaid = new();
-    // chips told sold whose value has not landed yet: value and when
-    readonly List<(int value, double at)> _pending = new();
+    // chips told sold whose value has not landed yet: value and when. Plain arrays, not lists:
+    // the runtime has no ready code for a list of a pair or of doubles and would compile it at
+    // the first sale, mid-play.
+    int[] _pendingValue = new int[16];
+    double[] _pendingAt = new double[16];
+    int _pendingCount;
     readonly List<string> _faults = new();
     int _faultCount;
 
@@ -105,6 +109,29 @@ public sealed class CasinoBooks : Behaviour
         if (_faultCount++ < 20) _faults.Add(text);
     }
 
+    void AddPending(int value, double at)
+    {
+        if (_pendingCount == _pendingValue.Length)
+        {
+            var values = new int[_pendingCount * 2];
+            var ats = new double[_pendingCount * 2];
+            Array.Copy(_pendingValue, values, _pendingCount);
+            Array.Copy(_pendingAt, ats, _pendingCount);
+            _pendingValue = values;
+            _pendingAt = ats;
+        }
+        _pendingValue[_pendingCount] = value;
+        _pendingAt[_pendingCount] = at;
+        _pendingCount++;
+    }
+
+    void RemovePending(int i)
+    {
+        _pendingCount--;
+        Array.Copy(_pendingValue, i + 1, _pendingValue, i, _pendingCount - i);
+        Array.Copy(_pendingAt, i + 1, _pendingAt, i, _pendingCount - i);
+    }
+
     // ------------------------------------------------------------ what the floor tells
 
     void OnChip(controlChipsObjects chip, ChipFate fate)
@@ -116,7 +143,7 @@ public sealed class CasinoBooks : Behaviour
                 break;
             case ChipFate.Sold:
                 ChipsSold++;
-                _pending.Add((chip.chipCost, Scene.Time.time));
+                AddPending(chip.chipCost, Scene.Time.time);
                 InFlightValue += chip.chipCost;
                 break;
             case ChipFate.DestroyedUnsold:
@@ -133,12 +160,12 @@ public sealed class CasinoBooks : Behaviour
         {
             case BalanceReason.ChipSale:
                 int i = 0;
-                while (i < _pending.Count && _pending[i].value != a) i++;
-                if (i == _pending.Count) Fault($"a chip sale of {a} that no sold chip accounts for");
+                while (i < _pendingCount && _pendingValue[i] != a) i++;
+                if (i == _pendingCount) Fault($"a chip sale of {a} that no sold chip accounts for");
                 else
                 {
-                    InFlightValue -= _pending[i].value;
-                    _pending.RemoveAt(i);
+                    InFlightValue -= _pendingValue[i];
+                    RemovePending(i);
                 }
                 SalesValue += a;
                 break;
@@ -291,8 +318,11 @@ public sealed class CasinoBooks : Behaviour
         if (gm.StaffHIreAmount != expectedPrice) r.Problems.Add($"after {hires} hires the next one should cost {expectedPrice}, the manager asks {gm.StaffHIreAmount}");
         if (gm.Level != _level) r.Problems.Add($"the manager is at level {gm.Level}, the books saw level-ups to {_level}");
         double now = Scene.Time.time;
-        foreach (var (value, at) in _pending)
-            if (now - at > LandingLimit) { r.Problems.Add($"a chip of {value} sold at {at:0.00} s never paid"); break; }
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            double at = _pendingAt[i];
+            if (now - at > LandingLimit) { r.Problems.Add($"a chip of {_pendingValue[i]} sold at {at:0.00} s never paid"); break; }
+        }
 
         CheckChips(r);
         return r;

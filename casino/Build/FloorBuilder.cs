@@ -694,6 +694,8 @@ internal sealed class FloorBuilder
         closed.SetActive(!builtOpen);
         var title = _ui.WorldLabel(name + " Title", t, new Vector3(0, 1.3f, -2.0f), "STAFF DESK", 20, Color.White);
         go.AddComponent(new DeskSign { label = title });
+        // a desk in a room still closed is out of sight: its sign must not show through the walls
+        _labels.pairs.Add((title.gameObject, go));
         _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, at, section));
     }

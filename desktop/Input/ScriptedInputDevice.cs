@@ -16,6 +16,8 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly HashSet<(int pad, GamepadButton button)> _pad = new(), _padBefore = new();
     readonly Dictionary<(int pad, GamepadAxis axis), float> _axes = new();
     readonly HashSet<int> _pads = new();
+    readonly HashSet<KeyboardKey> _keyTaps = new();
+    readonly HashSet<MouseButton> _mouseTaps = new();
 
     public Vector2 MousePosition { get; set; }
     public float MouseWheel { get; set; }
@@ -26,6 +28,15 @@ public sealed class ScriptedInputDevice : IInputDevice
     }
 
     public void LetGo(KeyboardKey key) => _keys.Remove(key);
+
+    /// <summary>A key pressed and let go within this frame: pressed and released, never seen down.</summary>
+    public void Tap(KeyboardKey key)
+    {
+        if (_keyTaps.Add(key)) _pressedInOrder.Enqueue(key);
+    }
+
+    /// <summary>A click whose press and release fall within this frame.</summary>
+    public void Tap(MouseButton button) => _mouseTaps.Add(button);
     public void Hold(MouseButton button) => _mouse.Add(button);
     public void LetGo(MouseButton button) => _mouse.Remove(button);
 
@@ -47,6 +58,8 @@ public sealed class ScriptedInputDevice : IInputDevice
         Copy(_mouse, _mouseBefore);
         Copy(_pad, _padBefore);
         _pressedInOrder.Clear();
+        _keyTaps.Clear();
+        _mouseTaps.Clear();
         MouseWheel = 0;
     }
 
@@ -57,13 +70,13 @@ public sealed class ScriptedInputDevice : IInputDevice
     }
 
     public bool IsKeyDown(KeyboardKey key) => _keys.Contains(key);
-    public bool IsKeyPressed(KeyboardKey key) => _keys.Contains(key) && !_keysBefore.Contains(key);
-    public bool IsKeyReleased(KeyboardKey key) => !_keys.Contains(key) && _keysBefore.Contains(key);
+    public bool IsKeyPressed(KeyboardKey key) => (_keys.Contains(key) && !_keysBefore.Contains(key)) || _keyTaps.Contains(key);
+    public bool IsKeyReleased(KeyboardKey key) => (!_keys.Contains(key) && _keysBefore.Contains(key)) || _keyTaps.Contains(key);
     public KeyboardKey NextKeyPressed() => _pressedInOrder.Count > 0 ? _pressedInOrder.Dequeue() : KeyboardKey.Null;
 
     public bool IsMouseDown(MouseButton button) => _mouse.Contains(button);
-    public bool IsMousePressed(MouseButton button) => _mouse.Contains(button) && !_mouseBefore.Contains(button);
-    public bool IsMouseReleased(MouseButton button) => !_mouse.Contains(button) && _mouseBefore.Contains(button);
+    public bool IsMousePressed(MouseButton button) => (_mouse.Contains(button) && !_mouseBefore.Contains(button)) || _mouseTaps.Contains(button);
+    public bool IsMouseReleased(MouseButton button) => (!_mouse.Contains(button) && _mouseBefore.Contains(button)) || _mouseTaps.Contains(button);
 
     public bool IsPadAvailable(int pad) => _pads.Contains(pad);
     public float PadAxis(int pad, GamepadAxis axis) => _pads.Contains(pad) ? _axes.GetValueOrDefault((pad, axis)) : 0f;

@@ -11,6 +11,8 @@ namespace Desktop.Render;
 public sealed class CanvasDrawer
 {
     readonly Painter _p;
+    readonly ControlHints _hints;
+    readonly PauseMenuDrawer _menu;
     readonly List<Canvas> _canvases = new(4);
     readonly List<Canvas> _found = new(4);
 
@@ -21,10 +23,12 @@ public sealed class CanvasDrawer
     /// <summary>This frame's layout: which panels wait under the overlay, where the pause box goes.</summary>
     public Layout.ScreenLayout? Layout;
 
-    /// <summary>The pause box's size; the layout finds its place.</summary>
-    public static readonly Vector2 PauseSize = new(460, 220);
-
-    public CanvasDrawer(Painter painter) => _p = painter;
+    public CanvasDrawer(Painter painter)
+    {
+        _p = painter;
+        _hints = new ControlHints(painter);
+        _menu = new PauseMenuDrawer(painter);
+    }
 
     public float MeasureBold(string text, float size) => _p.MeasureText(text, size, true);
 
@@ -245,18 +249,10 @@ public sealed class CanvasDrawer
 
     // ------------------------------------------------------------------ overlays
 
-    public void DrawPause(Vector2 canvas)
-    {
-        _p.Rect(0, 0, canvas.X, canvas.Y, new PColor(0.06f, 0.02f, 0.05f, 0.62f));
-        var box = Layout?.Overlay;
-        float cx = box?.Center.X ?? canvas.X / 2, cy = box?.Center.Y ?? canvas.Y / 2;
-        float k = box is { } b ? b.Width / PauseSize.X : 1f;
-        _p.RoundedRect(cx, cy, 460 * k, 220 * k, 22 * k, new PColor(0.22f, 0.05f, 0.1f, 0.92f));
-        _p.RoundedRect(cx, cy, 448 * k, 208 * k, 18 * k, new PColor(0.36f, 0.08f, 0.14f, 0.95f));
-        _p.Text("PAUSED", cx, cy + 46 * k, 440 * k, 54 * k, PColor.Hex(0xFFD54F), TextAlign.Center, true);
-        _p.Text("Esc or P to play on", cx, cy - 18 * k, 440 * k, 24 * k, PColor.White, TextAlign.Center, false);
-        _p.Text("M sound   \u2022   F11 fullscreen", cx, cy - 56 * k, 440 * k, 20 * k, new PColor(1, 1, 1, 0.7f), TextAlign.Center, false);
-    }
+    /// <summary>The focus ring, the key caps and the panel's help line.</summary>
+    public void DrawControls(Controls controls) => _hints.Draw(controls, Layout);
+
+    public void DrawPause(Menu.PauseMenu menu, Input.InputKind last, bool muted, Vector2 canvas) => _menu.Draw(menu, last, muted, canvas);
 
     public void DrawBadge(string text, Vector2 canvas)
     {

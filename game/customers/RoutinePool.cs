@@ -5,13 +5,15 @@ namespace Game;
 /// <summary>
 /// Timed routines of one kind that do a step at once, wait, then do a last step. Customers and
 /// tables start one in every frame step while they play, so the routines are reused once the
-/// engine has finished with them instead of being allocated anew each frame.
+/// engine has finished with them instead of being allocated anew each frame; the finished ones
+/// wait for any pool on the thread, so a new customer takes up those a departed one left.
 /// </summary>
 internal sealed class RoutinePool
 {
     readonly Action? _atOnce;
     readonly Action _afterWait;
-    readonly Stack<Wait> _idle = new();
+    // one per thread: a scene runs on one thread at a time, and tests run scenes side by side
+    [ThreadStatic] static Stack<Wait>? t_idle;
 
     /// <param name="afterWait">Runs when the wait is over.</param>
     /// <param name="atOnce">Runs when the routine is started, before its wait.</param>
@@ -21,30 +23,35 @@ internal sealed class RoutinePool
         _atOnce = atOnce;
     }
 
-    /// <summary>Routines made so far, idle or waiting.</summary>
+    /// <summary>Routines this pool had to make, finding none idle.</summary>
     public int Made { get; private set; }
 
     public IEnumerator<float> Get(float seconds)
     {
+        var idle = t_idle ??= new Stack<Wait>();
         Wait w;
-        if (_idle.Count > 0) w = _idle.Pop();
+        if (idle.Count > 0) w = idle.Pop();
         else
         {
-            w = new Wait(this);
+            w = new Wait();
             Made++;
         }
-        w.Arm(seconds);
+        w.Arm(_afterWait, _atOnce, seconds);
         return w;
     }
 
-    sealed class Wait(RoutinePool pool) : IEnumerator<float>
+    sealed class Wait : IEnumerator<float>
     {
+        Action? _atOnce;
+        Action? _afterWait;
         float _seconds;
         int _state;
         bool _idle;
 
-        public void Arm(float seconds)
+        public void Arm(Action afterWait, Action? atOnce, float seconds)
         {
+            _afterWait = afterWait;
+            _atOnce = atOnce;
             _seconds = seconds;
             _state = 0;
             _idle = false;
@@ -59,11 +66,11 @@ internal sealed class RoutinePool
             {
                 case 0:
                     _state = 1;
-                    pool._atOnce?.Invoke();
+                    _atOnce?.Invoke();
                     return true;
                 case 1:
                     _state = 2;
-                    pool._afterWait();
+                    _afterWait!();
                     return false;
                 default:
                     return false;
@@ -78,7 +85,9 @@ internal sealed class RoutinePool
             if (_idle) return;
             _idle = true;
             _state = 2;
-            pool._idle.Push(this);
+            _atOnce = null;
+            _afterWait = null;
+            (t_idle ??= new Stack<Wait>()).Push(this);
         }
     }
 }

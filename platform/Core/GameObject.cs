@@ -16,6 +16,8 @@ public sealed class GameObject
     internal bool IsDestroyRequested;
     internal double DestroyAt = double.PositiveInfinity;
     internal int Id;
+    /// <summary>The trigger contacts any of its behaviours handles.</summary>
+    internal TriggerHandlers Triggers;
 
     internal GameObject(Scene scene, string name)
     {

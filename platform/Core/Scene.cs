@@ -169,6 +169,7 @@ public sealed class Scene : IDisposable
                 var info = Info(type);
                 b.Order = info.order;
                 b.Triggers = info.triggers;
+                b.gameObject.Triggers |= info.triggers;
                 if (info.update) _updaters.Add(b);
                 if (info.fixedUpdate) _fixedUpdaters.Add(b);
                 b.CreationIndex = _creationIndex++;
@@ -361,11 +362,13 @@ public sealed class Scene : IDisposable
     internal void SendTrigger(TriggerPhase phase, GameObject receiver, Collider other)
     {
         if (!receiver.IsAlive) return;
-        var comps = receiver.Components;
         var wanted = phase switch { TriggerPhase.Enter => TriggerHandlers.Enter, TriggerPhase.Stay => TriggerHandlers.Stay, _ => TriggerHandlers.Exit };
+        // a behaviour that has no handler for this contact would do nothing with it: most
+        // contacts are held by objects with none for them
+        if ((receiver.Triggers & wanted) == 0) return;
+        var comps = receiver.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            // a behaviour that has no handler for this contact would do nothing with it
             if (comps[i] is not Behaviour b || (b.Triggers & wanted) == 0 || !b.Started || !b.isActiveAndEnabled) continue;
             try
             {

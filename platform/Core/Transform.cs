@@ -9,9 +9,39 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    readonly List<Transform> _children = new();
+    // made with the first child: most transforms (a chip, a part of a body) never have one
+    List<Transform>? _children;
+    static readonly List<Transform> NoChildren = new();
     // the tweener's bookkeeping of turns it holds back within one pass
     internal int TweenPass, TweenSlot = -1, TweenBelowPass;
+    /// <summary>Counts changes of the local pose, so the physics can skip colliders that stood still.</summary>
+    internal int PoseVersion;
+
+    // The world pose as the walk up the parents last gave it. A change of this pose or of any
+    // parent's marks it and everything below it stale; a stale transform's children are all
+    // stale too, so marking stops at one already stale.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    bool _worldKept;
+
+    void PoseChanged()
+    {
+        PoseVersion++;
+        if (_worldKept) MarkStale();
+    }
+
+    void MarkStale()
+    {
+        _worldKept = false;
+        var children = _children;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c._worldKept) c.MarkStale();
+        }
+    }
 
     public Transform? parent
     {
@@ -19,18 +49,33 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
-    public int childCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public int childCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); PoseChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; PoseChanged(); } }
 
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.Euler(value);
+        set { _localRotation = MathUtil.Euler(value); PoseChanged(); }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose may have: the sum of the pose versions up the parents.
+    /// Each only grows, so an equal sum means none changed (a new parent is told apart by
+    /// <see cref="SetParent"/>, which the physics hears of).
+    /// </summary>
+    internal int WorldPoseVersion
+    {
+        get
+        {
+            int v = PoseVersion;
+            for (var p = _parent; p != null; p = p._parent) v += p.PoseVersion;
+            return v;
+        }
     }
 
     public Vector3 position
@@ -38,10 +83,14 @@ public sealed class Transform : Component
         get
         {
             if (_parent == null) return _localPosition;
-            _parent.World(out var pp, out var pr, out var ps);
-            return pp + Vector3.Transform(_localPosition * ps, pr);
+            if (!_worldKept) Refresh();
+            return _worldPosition;
         }
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            PoseChanged();
+        }
     }
 
     /// <summary>
@@ -55,18 +104,39 @@ public sealed class Transform : Component
             position = _localPosition;
             rotation = _localRotation;
             scale = _localScale;
+            // a child keeps a pose made from this one: a change here has to reach it
+            _worldKept = true;
             return;
         }
-        _parent.World(out var pp, out var pr, out var ps);
-        position = pp + Vector3.Transform(_localPosition * ps, pr);
-        rotation = pr * _localRotation;
-        scale = ps * _localScale;
+        if (!_worldKept) Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
+    }
+
+    // the same sums as the walk up the parents always made, kept until something up there changes
+    void Refresh()
+    {
+        _parent!.World(out var pp, out var pr, out var ps);
+        _worldPosition = pp + Vector3.Transform(_localPosition * ps, pr);
+        _worldRotation = pr * _localRotation;
+        _worldScale = ps * _localScale;
+        _worldKept = true;
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
-        set => _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (!_worldKept) Refresh();
+            return _worldRotation;
+        }
+        set
+        {
+            _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value);
+            PoseChanged();
+        }
     }
 
     public Vector3 eulerAngles
@@ -75,7 +145,15 @@ public sealed class Transform : Component
         set => rotation = MathUtil.Euler(value);
     }
 
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if (!_worldKept) Refresh();
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward
     {
@@ -121,9 +199,9 @@ public sealed class Transform : Component
         var pos = position;
         var rot = rotation;
         var scale = lossyScale;
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent != null) (newParent._children ??= new List<Transform>()).Add(this);
         if (worldPositionStays)
         {
             position = pos;
@@ -131,6 +209,8 @@ public sealed class Transform : Component
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        PoseChanged();
+        MarkStale();
         bool isActive = gameObject.ActiveByFlags;
         if (wasActive != isActive) gameObject.SetActiveChanged(isActive);
         gameObject.Scene.Physics.OnHierarchyChanged(this);
@@ -138,8 +218,9 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = null;
+        MarkStale();
     }
 
     /// <summary>Turn by Euler angles in degrees, in local space (applied after the current rotation).</summary>

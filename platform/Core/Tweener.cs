@@ -11,19 +11,25 @@ public enum Ease { Linear, OutQuad, InOutQuad, OutBack }
 /// </summary>
 public sealed class Tweener
 {
-    enum Kind { MoveLocal, RotateWorld, Delay }
+    enum Kind : byte { MoveLocal, RotateWorld, Delay }
 
     // Kept by value in one array: a frame walks thousands of them, and a walk through one
-    // block of memory is far quicker than one from object to object.
+    // block of memory is far quicker than one from object to object. What every step reads is
+    // apart from the ends and the completion call, read only when a tween starts, lands or ends.
     struct Tween
     {
-        public Kind Kind;
-        public Ease Ease;
-        public bool Started;
-        public float Duration;
         public double Elapsed;
         public long StartFrame;
         public Transform? Target;
+        public float Duration;
+        public byte Ease; // an Ease, in a byte: the step's part fits in half a cache line
+        public Kind Kind;
+        public bool Started;
+        public bool HasOwner;
+    }
+
+    struct Ends
+    {
         public Component? Owner;
         public Action? OnComplete;
         public Vector3 From, To;
@@ -42,6 +48,7 @@ public sealed class Tweener
 
     readonly Scene _scene;
     Tween[] _tweens = new Tween[64];
+    Ends[] _ends = new Ends[64];
     int _count;
     int _finished; // entries of finished tweens still in the array
     PendingTurn[] _pending = new PendingTurn[16];
@@ -52,44 +59,45 @@ public sealed class Tweener
 
     internal Tweener(Scene scene) => _scene = scene;
 
-    ref Tween Take(Kind kind, float duration, Action? onComplete)
+    int Take(Kind kind, float duration, Action? onComplete, Transform? target, Component? owner)
     {
-        if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
-        ref var t = ref _tweens[_count++];
-        t = new Tween
+        if (_count == _tweens.Length)
+        {
+            Array.Resize(ref _tweens, _count * 2);
+            Array.Resize(ref _ends, _count * 2);
+        }
+        int i = _count++;
+        _tweens[i] = new Tween
         {
             Kind = kind,
             Duration = duration,
-            OnComplete = onComplete,
-            Ease = DefaultEase,
+            Ease = DefaultEase is >= Ease.Linear and <= Ease.OutBack ? (byte)DefaultEase : byte.MaxValue, // no other is a curve
             StartFrame = _scene.Time.frameCount,
+            Target = target,
+            HasOwner = owner != null,
         };
+        _ends[i] = new Ends { OnComplete = onComplete, Owner = owner };
         if (duration < 0) _finished++; // never runs, as a finished one
-        return ref t;
+        return i;
     }
 
     /// <summary>Moves the local position of <paramref name="target"/> to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
     public void MoveLocal(Transform target, Vector3 to, float duration, Action? onComplete = null)
     {
-        ref var t = ref Take(Kind.MoveLocal, duration, onComplete);
-        t.Target = target;
-        t.To = to;
+        int i = Take(Kind.MoveLocal, duration, onComplete, target, null);
+        _ends[i].To = to;
     }
 
     /// <summary>Turns <paramref name="target"/> to the world Euler angles <paramref name="eulerDegrees"/> over <paramref name="duration"/> seconds.</summary>
     public void RotateWorld(Transform target, Vector3 eulerDegrees, float duration, Action? onComplete = null)
     {
-        ref var t = ref Take(Kind.RotateWorld, duration, onComplete);
-        t.Target = target;
-        t.ToRot = MathUtil.Euler(eulerDegrees);
+        int i = Take(Kind.RotateWorld, duration, onComplete, target, null);
+        _ends[i].ToRot = MathUtil.Euler(eulerDegrees);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, unless <paramref name="owner"/> is gone by then.</summary>
-    public void DelayedCall(float delay, Action action, Component? owner = null)
-    {
-        ref var t = ref Take(Kind.Delay, delay, action);
-        t.Owner = owner;
-    }
+    public void DelayedCall(float delay, Action action, Component? owner = null) =>
+        Take(Kind.Delay, delay, action, null, owner);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static float Apply(Ease ease, float x) => ease switch
@@ -117,30 +125,34 @@ public sealed class Tweener
             if (t.Duration < 0) continue; // finished, waiting for removal
             if (t.StartFrame == frame) continue;
             var target = t.Target;
-            if (target != null && !target.IsAlive) { Finish(ref t, false); continue; }
-            if (t.Owner != null && !t.Owner.IsAlive) { Finish(ref t, false); continue; }
+            if (target != null && !target.IsAlive) { Finish(ref t, i, false); continue; }
+            if (t.HasOwner && !_ends[i].Owner!.IsAlive) { Finish(ref t, i, false); continue; }
             if (!t.Started && target != null)
             {
                 Flush();
                 t.Started = true;
-                t.From = target.localPosition;
-                t.FromRot = target.rotation;
+                ref var ends = ref _ends[i];
+                ends.From = target.localPosition;
+                ends.FromRot = target.rotation;
             }
             t.Elapsed += dt;
             float x = t.Duration <= 0 ? 1f : (float)Math.Min(1.0, t.Elapsed / t.Duration);
             if (t.Elapsed >= t.Duration - 1e-6) x = 1f;
-            float e = Apply(t.Ease, x);
+            float e = Apply((Ease)t.Ease, x);
             switch (t.Kind)
             {
                 case Kind.MoveLocal:
+                {
                     // a local position neither reads nor changes any rotation
-                    target!.localPosition = x >= 1f ? t.To : Vector3.Lerp(t.From, t.To, e);
+                    ref var ends = ref _ends[i];
+                    target!.localPosition = x >= 1f ? ends.To : Vector3.Lerp(ends.From, ends.To, e);
                     break;
+                }
                 case Kind.RotateWorld:
                     HoldTurn(target!, i, e, x >= 1f);
                     break;
             }
-            if (x >= 1f) Finish(ref t, true);
+            if (x >= 1f) Finish(ref t, i, true);
         }
         Flush();
         // Tweens mostly finish oldest first, so closing every gap at once would move nearly all
@@ -154,10 +166,15 @@ public sealed class Tweener
         for (int i = 0; i < _count; i++)
         {
             if (_tweens[i].Duration < 0) continue;
-            if (w != i) _tweens[w] = _tweens[i];
+            if (w != i)
+            {
+                _tweens[w] = _tweens[i];
+                _ends[w] = _ends[i];
+            }
             w++;
         }
         Array.Clear(_tweens, w, _count - w);
+        Array.Clear(_ends, w, _count - w);
         _count = w;
         _finished = 0;
     }
@@ -203,7 +220,7 @@ public sealed class Tweener
             ref var h = ref _pending[i];
             var target = h.Target;
             target.TweenSlot = -1;
-            ref var t = ref _tweens[h.Tween];
+            ref var t = ref _ends[h.Tween];
             if (target.IsAlive) target.rotation = h.Final ? t.ToRot : Quaternion.Slerp(t.FromRot, t.ToRot, h.Eased);
             h.Target = null!;
         }
@@ -212,14 +229,16 @@ public sealed class Tweener
         _pass++;
     }
 
-    void Finish(ref Tween t, bool complete)
+    void Finish(ref Tween t, int i, bool complete)
     {
-        var cb = t.OnComplete;
+        ref var ends = ref _ends[i];
+        var cb = ends.OnComplete;
         t.Duration = -1;
         _finished++;
-        t.OnComplete = null;
+        ends.OnComplete = null;
         t.Target = null;
-        t.Owner = null;
+        t.HasOwner = false;
+        ends.Owner = null;
         if (complete && cb != null)
         {
             Flush();

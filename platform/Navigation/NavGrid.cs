@@ -74,7 +74,6 @@ internal sealed class NavGrid
     byte[] _tmp = Array.Empty<byte>();
     int[] _queue = Array.Empty<int>();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(List<Footprint> floor, List<Footprint> obstacles, float radius, float cell)
     {
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -115,7 +114,6 @@ internal sealed class NavGrid
     }
 
     /// <summary>Sets every cell whose centre is closer than <paramref name="inflate"/> to the footprint.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Paint(byte[] grid, in Footprint f, float inflate, byte value)
     {
         var (hx, hz) = f.Extents;
@@ -149,7 +147,6 @@ internal sealed class NavGrid
     }
 
     /// <summary>out = 1 where every cell within k cells (a square) of the source is 1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Erode(byte[] src, byte[] tmp, byte[] dst, int k)
     {
         int n = W * H;
@@ -158,7 +155,6 @@ internal sealed class NavGrid
         for (int x = 0; x < W; x++) ErodeLine(tmp, dst, x, W, H, k);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void ErodeLine(byte[] src, byte[] dst, int start, int stride, int len, int k)
     {
         // running count of zero cells (outside the grid counts as zero) in the window [i-k, i+k]
@@ -174,7 +170,6 @@ internal sealed class NavGrid
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void LabelRegions()
     {
         int n = W * H, w = W;
@@ -234,7 +229,6 @@ internal sealed class NavGrid
     public bool LineOfSight(float ax, float az, float bx, float bz) => LineOfSight(ax, az, bx, bz, default(AnyCell));
 
     /// <summary>As <see cref="LineOfSight(float, float, float, float)"/>, also keeping to the cells the filter lets through.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight<TFilter>(float ax, float az, float bx, float bz, TFilter filter) where TFilter : struct, ICellFilter
     {
         float gx0 = (ax - MinX) / Cell, gz0 = (az - MinZ) / Cell;
@@ -271,7 +265,6 @@ internal sealed class NavGrid
     /// The walkable cell nearest to a point, optionally only in one region (0: any), and the
     /// point of that cell nearest to the given one. False when there is no such cell.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Nearest(float px, float pz, int region, out int cell, out Vector2 point)
     {
         cell = -1;

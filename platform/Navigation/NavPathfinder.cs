@@ -63,7 +63,6 @@ internal sealed class NavPathfinder
         for (int c = t; c >= 0; c = _parent[c]) _onPath[c] = _stamp;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Search(NavGrid grid, int s, int t, CostLayer? cost)
     {
         int n = grid.CellCount;

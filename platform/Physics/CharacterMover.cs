@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
 
         var moved = PoseMath.N(pos - start);
         c.transform.position = origin + moved;
-        SyncStatic(p.Body);
+        SyncStatic(p.Body, recheck: true);
     }
 
     /// <summary>Moves the capsule out of static solids it still overlaps (it should rarely have to).</summary>

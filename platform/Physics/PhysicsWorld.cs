@@ -283,7 +283,7 @@ public sealed partial class PhysicsWorld
         SetTriggerListed(p, p.Trigger);
         p.Body!.Body.ClearContactCache();
 
-        if (p.Body.Component == null) SyncStatic(p.Body);
+        if (p.Body.Component == null) SyncStatic(p.Body, recheck: true);
         else MarkBodyDirty(p.Body);
     }
 
@@ -354,12 +354,26 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- poses
 
-    /// <summary>Moves a static collider's own body to its transform, and resizes its shape if it changed.</summary>
-    void SyncStatic(BodyProxy own)
+    /// <summary>
+    /// Moves a static collider's own body to its transform, and resizes its shape if it changed.
+    /// Without <paramref name="recheck"/> an unchanged pose version is taken as an unchanged pose
+    /// (a new parent can bring an equal version sum, so structural changes recheck).
+    /// </summary>
+    void SyncStatic(BodyProxy own, bool recheck)
     {
         var p = own.Colliders[0];
         var c = p.C;
-        PoseMath.World(c.transform, out var pos, out var rot, out var scale);
+        var t = c.transform;
+        int version = t.WorldPoseVersion;
+        if (!recheck && own.HasSynced && version == own.SyncedVersion && !c.Upright)
+        {
+            // Most static colliders never move: their pose stands, only their size fields may have changed.
+            if (SetGeometry(p, c.Dims(own.SyncedScale), c.center * own.SyncedScale, Quaternion.Identity)) _world.DynamicTree.Update(p.Shape);
+            return;
+        }
+        own.SyncedVersion = version;
+        PoseMath.World(t, out var pos, out var rot, out var scale);
+        own.SyncedScale = scale;
         Vector3 offset;
         if (c.Upright)
         {
@@ -487,7 +501,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _statics.Count; i++)
         {
             var own = _statics[i];
-            if (own.Colliders[0].Active) SyncStatic(own);
+            if (own.Colliders[0].Active) SyncStatic(own, recheck: false);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {

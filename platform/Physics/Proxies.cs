@@ -24,6 +24,9 @@ internal sealed class BodyProxy
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public bool HasSynced;
+    // A static collider's transform pose version and world scale at the last sync.
+    public int SyncedVersion;
+    public Vector3 SyncedScale;
 
     // Settings last given to the engine.
     public float Mass = float.NaN, Friction = float.NaN, Restitution = float.NaN;

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _hits.Clear();
-        Array.Sort(_curKeys, _cur, 0, _curCount);
+        SortPairs();
 
         // Merge with the last pass: only there: leave; only here: enter; both: stay.
         // A collider destroyed or deactivated since is no longer found, so it leaves here.
@@ -106,6 +106,22 @@ public sealed partial class PhysicsWorld
         (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
         _prevCount = _curCount;
         _curCount = 0;
+    }
+
+    // The pairs are large: their places are sorted by key, and each is moved once after.
+    int[] _order = new int[64];
+    Pair[] _sorted = new Pair[64];
+
+    void SortPairs()
+    {
+        int n = _curCount;
+        if (_order.Length < _cur.Length) _order = new int[_cur.Length];
+        if (_sorted.Length < _cur.Length) _sorted = new Pair[_cur.Length];
+        for (int i = 0; i < n; i++) _order[i] = i;
+        Array.Sort(_curKeys, _order, 0, n);
+        for (int i = 0; i < n; i++) _sorted[i] = _cur[_order[i]];
+        Array.Clear(_cur, 0, n);
+        (_cur, _sorted) = (_sorted, _cur);
     }
 
     /// <summary>The pair overlapped by the exact test last time, and neither has moved or changed size since.</summary>

@@ -23,9 +23,9 @@ public class ControlsTests
         public readonly FrameRunner Runner;
         public int Clicks;
 
-        public Rig()
+        public Rig(bool dev = false)
         {
-            Controls = new Controls(Device);
+            Controls = new Controls(Device) { Dev = dev };
             var canvas = Scene.CreateObject("canvas");
             canvas.AddComponent(new Canvas());
             Button = Scene.CreateObject("button", canvas.transform).AddComponent(new Button { Size = new Vector2(200, 100) });
@@ -75,23 +75,38 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData(1000, 100, 1)]  // let go over the button: a click
-    [InlineData(1000, 300, 0)]  // dragged off it: nothing, and no joystick either
-    public void APressOnAButtonClicksOnlyWhenLetGoOverIt(float releaseX, float releaseY, int clicks)
+    [InlineData(1000, 100)]  // let go over the button
+    [InlineData(1000, 300)]  // dragged off it: still one press, and no joystick
+    public void APressOnAButtonCountsInTheFrameItIsSeen(float releaseX, float releaseY)
     {
         var r = new Rig();
         r.Point(1000, 100);
         r.Device.Hold(MouseButton.Left);
         r.Frame();
+        Assert.Equal(1, r.Clicks);
         Assert.Same(r.Button, r.Controls.Pressing);
         r.Point(releaseX, releaseY);
         r.Frame();
         Assert.Equal(Vector2.Zero, r.Scene.Input.Axis);
         r.Device.LetGo(MouseButton.Left);
         r.Frame();
-        r.Frame(); // the click is dispatched in the frame after the release is read
-        Assert.Equal(clicks, r.Clicks);
+        r.Frame();
+        Assert.Equal(1, r.Clicks);
         Assert.Null(r.Controls.Pressing);
+    }
+
+    [Fact]
+    public void AClickWhosePressAndReleaseFallInOneFrameStillPresses()
+    {
+        var r = new Rig();
+        r.Point(1000, 100);
+        r.Device.Tap(MouseButton.Left);
+        r.Frame();
+        Assert.Equal(1, r.Clicks);
+        Assert.Null(r.Controls.Pressing);
+        Assert.False(r.Joystick.Pressed);
+        r.Frame();
+        Assert.Equal(1, r.Clicks);
     }
 
     [Theory]
@@ -117,13 +132,14 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Right, false, PKey.RightArrow)]
-    [InlineData(KeyboardKey.Space, false, PKey.Space)]
-    [InlineData(KeyboardKey.Enter, false, PKey.Enter)]
-    [InlineData(KeyboardKey.Enter, true, null)]  // Alt+Enter is the window's fullscreen toggle
-    public void AKeyGoesDownInTheGameOnceWhenPressed(KeyboardKey key, bool alt, PKey? expected)
+    [InlineData(KeyboardKey.Right, false, false, null)]  // the designers' key only with --dev
+    [InlineData(KeyboardKey.Right, false, true, PKey.RightArrow)]
+    [InlineData(KeyboardKey.Space, false, false, PKey.Space)]
+    [InlineData(KeyboardKey.Enter, false, false, PKey.Enter)]
+    [InlineData(KeyboardKey.Enter, true, false, null)]  // Alt+Enter is the window's fullscreen toggle
+    public void AKeyGoesDownInTheGameOnceWhenPressed(KeyboardKey key, bool alt, bool dev, PKey? expected)
     {
-        var r = new Rig();
+        var r = new Rig(dev);
         if (alt) r.Device.Hold(KeyboardKey.LeftAlt);
         r.Device.Hold(key);
         r.Read();

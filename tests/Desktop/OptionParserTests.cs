@@ -25,6 +25,7 @@ public class OptionParserTests
     [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, "--screenshot")]
     [InlineData(new[] { "--bench=yes" }, "--bench")]
     [InlineData(new[] { "--fully-built=1" }, "--fully-built")]
+    [InlineData(new[] { "--dev=yes" }, "--dev")]
     [InlineData(new[] { "--bench", "--screenshot", "/tmp/a.png" }, "--bench")]
     [InlineData(new[] { "--test-level", "14" }, "--test-level: 14 is out of range (0 to 13)")]
     [InlineData(new[] { "--test-level", "99999999999" }, "--test-level: 99999999999 is out of range")]
@@ -63,7 +64,7 @@ public class OptionParserTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
-            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "20", "--frames", "12", "--fully-built"]);
+            var r = OptionParser.Parse(["--seed", "-7", "--test-cash=1234.5", "--test-level", "3", "--test-chips", "20", "--frames", "12", "--fully-built", "--dev"]);
             Assert.True(r.Ok, r.Error);
             var c = r.Options!.Casino;
             Assert.Equal(-7, c.Seed);
@@ -72,6 +73,7 @@ public class OptionParserTests
             Assert.Equal(20f, c.TestChips);
             Assert.True(c.FullyBuilt);
             Assert.Equal(12, r.Options.Frames);
+            Assert.True(r.Options.Dev);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = before; }
     }

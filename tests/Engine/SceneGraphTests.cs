@@ -28,6 +28,66 @@ public class SceneGraphTests
         Assert.Equal(new[] { a, c }, parent.Children);
     }
 
+    // the world pose by the walk up the parents, made afresh
+    static void Walk(Transform t, out Vector3 p, out Quaternion r, out Vector3 s)
+    {
+        if (t.parent == null) { p = t.localPosition; r = t.localRotation; s = t.localScale; return; }
+        Walk(t.parent, out var pp, out var pr, out var ps);
+        p = pp + Vector3.Transform(t.localPosition * ps, pr);
+        r = pr * t.localRotation;
+        s = ps * t.localScale;
+    }
+
+    public static TheoryData<string> PoseChanges => new()
+    {
+        "root moved", "root turned", "root scaled", "middle moved locally", "middle turned by angles",
+        "middle read, then root moved", "leaf moved, middle read, root turned", "middle under another parent",
+        "leaf taken out", "leaf placed in the world",
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void AWorldPoseReadBeforeAChangeUpTheParentsIsReadAnewAfterIt(string change)
+    {
+        var scene = new Scene();
+        var root = scene.CreateObject("root").transform;
+        var other = scene.CreateObject("other").transform;
+        other.position = new Vector3(-3, 1, 2);
+        other.rotation = MathUtil.FromYaw(30);
+        var mid = scene.CreateObject("mid", root).transform;
+        var leaf = scene.CreateObject("leaf", mid).transform;
+        var below = scene.CreateObject("below", leaf).transform;
+        root.position = new Vector3(1, 2, 3);
+        mid.localPosition = new Vector3(0, 1, 4);
+        mid.localRotation = MathUtil.FromYaw(45);
+        leaf.localPosition = new Vector3(2, 0, 0);
+        leaf.localScale = new Vector3(1, 2, 1);
+        below.localPosition = new Vector3(0, 0, 1);
+        _ = below.position; // every pose up the chain read once
+        switch (change)
+        {
+            case "root moved": root.position = new Vector3(5, 0, -1); break;
+            case "root turned": root.rotation = MathUtil.FromYaw(-70); break;
+            case "root scaled": root.localScale = new Vector3(2, 1, 3); break;
+            case "middle moved locally": mid.localPosition = new Vector3(3, 3, 3); break;
+            case "middle turned by angles": mid.localEulerAngles = new Vector3(10, 20, 30); break;
+            case "middle read, then root moved": _ = mid.rotation; root.position = new Vector3(0, 9, 0); break;
+            case "leaf moved, middle read, root turned":
+                leaf.localPosition = new Vector3(0, 0, 5); _ = mid.position; root.rotation = MathUtil.FromYaw(120); break;
+            case "middle under another parent": mid.SetParent(other, false); break;
+            case "leaf taken out": leaf.SetParent(null, false); break;
+            case "leaf placed in the world": leaf.position = new Vector3(7, 7, 7); break;
+        }
+        foreach (var t in new[] { mid, leaf, below })
+        {
+            Walk(t, out var p, out var r, out var sc);
+            Assert.Equal(p, t.position);
+            Assert.Equal(r, t.rotation);
+            Assert.Equal(sc, t.lossyScale);
+            Assert.Equal(p + Vector3.Transform(Vector3.UnitX * sc, r), t.TransformPoint(Vector3.UnitX));
+        }
+    }
+
     [Fact]
     public void YawNinetyFacesPlusX()
     {

@@ -184,6 +184,22 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void AListenerAddedToAnObjectAlreadyInContactHearsTheNextStep()
+    {
+        var rig = new PhysicsRig();
+        var volume = rig.Box("volume", Inside, new Vector3(2), trigger: true);
+        var (other, _) = Make(rig, Kind.Kinematic);
+        other.transform.position = Inside;
+        rig.Steps(3); // in contact, with no listener on either side
+        var late = rig.Probe(volume);
+        var lateOther = rig.Probe(other.gameObject);
+        rig.Steps(2);
+        Assert.Equal(2, late.Count(TriggerPhase.Stay, other));
+        Assert.Equal(2, lateOther.Count(TriggerPhase.Stay));
+        Assert.Equal(0, late.Count(TriggerPhase.Enter));
+    }
+
+    [Fact]
     public void SolidsTouchingEachOtherReportNothing()
     {
         var rig = new PhysicsRig();

@@ -1,0 +1,23 @@
+namespace Desktop.Input;
+
+/// <summary>
+/// One button's state sampled at every poll of the window library, so that a press and its
+/// release seen at two polls within one frame still count as a press of that frame.
+/// </summary>
+public struct EdgeLatch
+{
+    bool _last;
+
+    public bool Down { get; private set; }
+    public bool Pressed { get; private set; }
+    public bool Released { get; private set; }
+
+    public void Sample(bool down)
+    {
+        if (down && !_last) Pressed = true;
+        if (!down && _last) Released = true;
+        _last = Down = down;
+    }
+
+    public void NextFrame() => Pressed = Released = false;
+}
