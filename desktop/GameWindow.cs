@@ -33,6 +33,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
     CanvasDrawer _ui = null!;
+    FloorOverlay? _overlay;
+    Painter _painter = null!;
     CanvasBatch _canvasBatch = null!;
     // every key, button and stick the window reads comes through this seam
     readonly RaylibInputDevice _devices = new();
@@ -98,7 +100,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _batcher = new ShapeBatcher();
         _world = new WorldDrawer(_batcher);
         _canvasBatch = new CanvasBatch();
-        _ui = new CanvasDrawer(new Painter(_font, _canvasBatch));
+        _painter = new Painter(_font, _canvasBatch);
+        _ui = new CanvasDrawer(_painter);
         _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
@@ -106,6 +109,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = _canvas = CanvasSize(out _);
         _scene.Begin();
+        _overlay = FloorOverlay.For(_scene, _batcher, _world);
         _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
 
         if (_options.Bench) return RunBench();
@@ -351,15 +355,17 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
-        _controls.Menu.PlaceIn(_ui.Layout!, _scene, canvas);
+        _controls.Menu.PlaceIn(_ui.Layout!, _scene, canvas, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
         var cam = _scene.MainCamera;
+        var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
         {
-            var viewProj = Projection.ViewProjection(cam, canvas);
+            viewProj = Projection.ViewProjection(cam, canvas);
             var eye = cam.transform.position;
             _batcher.Clear();
             _batcher.SetFrustum(viewProj, eye);
             _world.Collect(_scene, eye);
+            _overlay?.CollectWorld(_scene);
             _batcher.Draw(viewProj, eye, Light);
             _ui.DrawWorld(_world.WorldUi, viewProj);
             PollDevices();
@@ -367,6 +373,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Hover = _controls.Hover;
         _ui.Pressing = _controls.Pressing;
         _ui.DrawScreen(_scene, canvas);
+        _overlay?.DrawScreen(_painter, _scene, canvas, viewProj, _ui.Layout);
         if (_interactive) _ui.DrawControls(_controls);
         if (_audio.Ready && _audio.Muted) _ui.DrawBadge("\u266A muted (M)", canvas);
         if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);

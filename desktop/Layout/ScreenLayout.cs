@@ -5,7 +5,7 @@ using Platform;
 namespace Desktop.Layout;
 
 /// <summary>What a laid-out box is, in the order of who gives way: labels to everything, panels to the HUD.</summary>
-public enum BoxKind { Hud, Prompt, Panel, Overlay, Label }
+public enum BoxKind { Hud, Prompt, Panel, Overlay, Label, Moment, Popup }
 
 /// <summary>A rectangle on the canvas (pixels from the bottom left).</summary>
 public readonly record struct Box(float X0, float Y0, float X1, float Y1)
@@ -54,12 +54,18 @@ public sealed class ScreenLayout
     /// <summary>Panels hidden under the overlay this frame (the drawing skips them).</summary>
     public bool IsCovered(GameObject go) => _covered.Contains(go);
 
+    /// <summary>Where the passing moment (the level-up banner) goes this frame, when one is asked for.</summary>
+    public Box? Moment { get; private set; }
+
     /// <param name="overlay">The size of a box to put in the middle over everything (the pause box), if any.</param>
-    public void Apply(Scene scene, Vector2 canvas, Vector2? overlay = null)
+    /// <param name="moment">The size of a passing banner (the level-up's) to put under the top bar, if any.</param>
+    /// <param name="keepClear">What the banner must not cover (the player on the screen).</param>
+    public void Apply(Scene scene, Vector2 canvas, Vector2? overlay = null, Vector2? moment = null, Box? keepClear = null)
     {
         Boxes.Clear();
         _covered.Clear();
         Overlay = null;
+        Moment = null;
         var map = scene.FindObjectOfType<CasinoMap>();
         if (map?.Hud is not { } hud) return;
         float w = canvas.X, top = canvas.Y;
@@ -123,7 +129,27 @@ public sealed class ScreenLayout
             Boxes.Add(new LaidOut("overlay", BoxKind.Overlay, box));
         }
 
+        // the banner of a moment: under the top bar, or as near under it as the panels leave room; the labels give way to it
+        if (moment is { } m) Moment = PlaceMoment(m, w, bandTop, bandBottom, keepClear);
+
         Labels(map);
+    }
+
+    Box? PlaceMoment(Vector2 size, float w, float bandTop, float bandBottom, Box? keepClear)
+    {
+        float k = MathF.Min(1f, (w - 2 * Edge) / size.X);
+        size *= k;
+        for (float y = bandTop; y - size.Y >= bandBottom; y -= Gap)
+        {
+            var at = new Box(w / 2 - size.X / 2, y - size.Y, w / 2 + size.X / 2, y);
+            if (keepClear is { } c && c.Intersects(at)) continue;
+            bool free = true;
+            for (int i = 0; i < Boxes.Count && free; i++) free = !Boxes[i].Box.Intersects(at);
+            if (!free) continue;
+            Boxes.Add(new LaidOut("level-up banner", BoxKind.Moment, at));
+            return at;
+        }
+        return null;
     }
 
     /// <summary>
@@ -229,6 +255,35 @@ public sealed class ScreenLayout
             if (dy != 0) l.transform.position += new Vector3(0, dy, 0);
             Boxes.Add(new LaidOut(l.name, BoxKind.Label, box0.Shift(0, dy)));
         }
+    }
+
+    /// <summary>
+    /// A passing thing (a "+N", the level-up banner) placed after the rest of the frame's layout:
+    /// at its own place if that is free, else moved up or down to the nearest free place within
+    /// <paramref name="reach"/> pixels, inside the canvas and clear of <paramref name="avoid"/> (the
+    /// player on the screen); null when there is none, and it is not shown. Once placed it is one
+    /// of the boxes, so what comes after keeps clear of it.
+    /// </summary>
+    public Box? PlaceAside(string name, BoxKind kind, Box want, float reach, Vector2 canvas, Box? avoid = null)
+    {
+        // kept inside the canvas sideways, then looked for up and down
+        if (want.X0 < 0) want = want.Shift(-want.X0, 0);
+        else if (want.X1 > canvas.X) want = want.Shift(canvas.X - want.X1, 0);
+        float step = MathF.Max(4f, want.Height * 0.5f);
+        int steps = (int)(reach / step);
+        for (int k = 0; k <= steps * 2; k++)
+        {
+            float dy = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+            var at = want.Shift(0, dy);
+            if (at.X0 < 0 || at.X1 > canvas.X || at.Y0 < 0 || at.Y1 > canvas.Y) continue;
+            if (avoid is { } a && a.Intersects(at)) continue;
+            bool free = true;
+            for (int i = 0; i < Boxes.Count && free; i++) free = !Boxes[i].Box.Intersects(at);
+            if (!free) continue;
+            Boxes.Add(new LaidOut(name, kind, at));
+            return at;
+        }
+        return null;
     }
 
     float? FreeShift(Box box)

@@ -19,6 +19,9 @@ public struct Pose
     public float Time;
     /// <summary>Height of the animator's object: the floor under the character.</summary>
     public float RootY;
+    /// <summary>Who the character is, and the squeeze that keeps its parts inside its collider.</summary>
+    public Role Role;
+    public float Scale, Gather;
 }
 
 /// <summary>
@@ -51,6 +54,8 @@ public static class CharacterPose
             Sit = a.GetBool("sit"),
             Win = a.GetBool("win"),
             Time = (float)(time % 3600.0),
+            Scale = 1,
+            Gather = 1,
         };
         float offset = Hash(seed, 7) * MathF.Tau;
         pose.Phase = pose.Time * MathF.Tau * 1.7f + offset;

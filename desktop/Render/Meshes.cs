@@ -116,13 +116,13 @@ public static class Meshes
     }
 
     /// <summary>A smooth sphere of radius 0.5: a UV sphere with few rings.</summary>
-    public static MeshData Sphere() => Globe([90, 60, 30, 0, -30, -60, -90], 10, 0f);
+    public static MeshData Sphere() => Globe([90, 45, 0, -45, -90], 8, 0f);
 
     /// <summary>
     /// A capsule template: a sphere split at its equator, the two equator rings a hair above and
     /// below it, so the shader can stretch the middle by the sign of y and keep the ends round.
     /// </summary>
-    public static MeshData Capsule() => Globe([90, 50, 0, 0, -50, -90], 10, 1e-4f);
+    public static MeshData Capsule() => Globe([90, 45, 0, 0, -45, -90], 8, 1e-4f);
 
     static MeshData Globe(int[] ringLat, int segments, float split)
     {

@@ -25,6 +25,13 @@ public sealed class WorldDrawer
 
     public List<WorldUiItem> WorldUi => _worldUi;
     public int Objects { get; private set; }
+    /// <summary>The chip a VIP leaves: how a VIP is told from other customers.</summary>
+    public Template? VipChip;
+    /// <summary>An object the world pass leaves out because another drawer draws it its own way.</summary>
+    public GameObject? DrawnElsewhere;
+    /// <summary>Where the player stands this frame, and the radius of its body (0: no player seen).</summary>
+    public Vector3 PlayerFeet { get; private set; }
+    public float PlayerRadius { get; private set; }
 
     public WorldDrawer(IShapeSink batch) => _batch = batch;
 
@@ -34,6 +41,7 @@ public sealed class WorldDrawer
         _eye = eye;
         _time = scene.Time.time;
         Objects = 0;
+        PlayerRadius = 0;
         var objects = scene.Objects;
         var none = new Pose();
         for (int i = 0; i < objects.Count; i++)
@@ -67,7 +75,7 @@ public sealed class WorldDrawer
     void Visit(Transform t, in Matrix4x4 parentWorld, in Pose parentPose)
     {
         var go = t.gameObject;
-        if (!go.activeSelf || !go.IsAlive) return;
+        if (!go.activeSelf || !go.IsAlive || go == DrawnElsewhere) return;
         Objects++;
 
         Renderer? renderer = null;
@@ -93,12 +101,18 @@ public sealed class WorldDrawer
         {
             pose = PoseOf(animator, go);
             pose.RootY = world.M42;
+            Character(go, t, world, ref pose);
         }
 
         BodyPart part = renderer?.part == null ? BodyPart.None : CharacterPose.PartOf(renderer.part);
         if (part != BodyPart.None && pose.Valid)
         {
-            world = CharacterPose.PartMatrix(part, renderer!.Size, renderer.Offset, pose) * world;
+            // the part drawn pulled in and scaled about the root, so the figure stays inside its collider
+            var lp = t.localPosition;
+            lp.X *= pose.Gather;
+            var scale = part == BodyPart.Head ? t.localScale * CharacterLook.HeadScale : t.localScale;
+            var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(lp) * Matrix4x4.CreateScale(pose.Scale);
+            world = CharacterPose.PartMatrix(part, renderer!.Size, renderer.Offset, pose) * local * parentWorld;
             // parts nested under this one already carry its lift
             pose.Lift = 0;
         }
@@ -108,10 +122,15 @@ public sealed class WorldDrawer
             var shape = Matrix4x4.CreateScale(renderer.Size) * Matrix4x4.CreateTranslation(renderer.Offset) * world;
             var c = renderer.materials[0].color;
             Vector4 p = default;
-            if (renderer.Shape == Shape.Chip) p.X = 1;
-            else if (renderer.Shape == Shape.Capsule) p.Y = CapsuleRatio(shape);
-            _batch.Add(renderer.Shape, shape, new Vector4(c.r, c.g, c.b, c.a), p);
-            if (part == BodyPart.Body && pose.Valid) Shadow(pose.RootY, world, renderer);
+            var kind = renderer.Shape;
+            // a flat box on a character (its hair) is drawn as a round cap; limbs stay boxes, which
+            // the software renderer draws at a fraction of a capsule's cost on the game's thread
+            if (pose.Valid && kind == Shape.Box && renderer.Size.X >= renderer.Size.Y) kind = Shape.Capsule;
+            if (kind == Shape.Chip) p.X = 1;
+            else if (kind == Shape.Capsule) p.Y = CapsuleRatio(shape);
+            _batch.Add(kind, shape, new Vector4(c.r, c.g, c.b, c.a), p);
+            // a role's disc on the floor stands in for the shadow
+            if (part == BodyPart.Body && pose.Valid && pose.Role is Role.None or Role.Customer) Shadow(pose.RootY, world, renderer);
         }
 
         if (burst != null) Particles(burst, go, world);
@@ -206,6 +225,23 @@ public sealed class WorldDrawer
         float w = new Vector3(m.M11, m.M12, m.M13).Length();
         float h = new Vector3(m.M21, m.M22, m.M23).Length();
         return h > 1e-6f ? MathF.Max(0.001f, w / h) : 1f;
+    }
+
+    /// <summary>Who the character is, how it fits its collider, and the mark of its role.</summary>
+    void Character(GameObject go, Transform t, in Matrix4x4 world, ref Pose pose)
+    {
+        pose.Role = CharacterLook.RoleOf(go, VipChip);
+        float height = 0;
+        if (CharacterLook.Room(go, out float radius, out float top))
+            CharacterLook.Fit(t, radius, top, out pose.Scale, out pose.Gather, out height);
+        var feet = world.Translation;
+        if (pose.Role == Role.None) return;
+        CharacterLook.Mark(_batch, pose.Role, feet, radius, feet.Y + height * pose.Scale, pose.Time);
+        if (pose.Role == Role.Player)
+        {
+            PlayerFeet = feet;
+            PlayerRadius = MathF.Max(radius, 0.3f);
+        }
     }
 
     Pose PoseOf(Animator a, GameObject go) =>

@@ -104,4 +104,49 @@ public class ScreenLayoutTests
         var prices = layout.Boxes.Where(b => b.Kind == BoxKind.Label && b.Name.StartsWith("Room A", StringComparison.Ordinal)).ToList();
         Assert.True(prices.Count == 3, string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
     }
+
+    sealed class NoShapes : global::Desktop.Render.IShapeSink
+    {
+        public void Add(Shape shape, in Matrix4x4 model, Vector4 color, Vector4 parameters) { }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheLevelUpBannerAndCashPopupsFindRoomClearOfThePlayer(int w, int h)
+    {
+        // at the vault, a level-up with its prompt and the bonus button up, while a stack is sold
+        var (scene, map) = Play(1, new Vector2(0, -8.2f), 1f, w, h, targetReached: true);
+        var sink = new NoShapes();
+        var world = new global::Desktop.Render.WorldDrawer(sink);
+        var overlay = global::Desktop.Render.FloorOverlay.For(scene, sink, world)!;
+        var cam = scene.MainCamera!;
+        var canvas = scene.ScreenSize;
+        void Frame()
+        {
+            scene.Frame(1f / 120);
+            world.Collect(scene, cam.transform.position);
+            overlay.CollectWorld(scene);
+        }
+        Frame();
+        scene.Invoke(map.Manager.UpgradeLevel);
+        for (int i = 0; i < 12; i++)
+        {
+            map.Manager.EarnChipSale(8, map.VaultStand, null);
+            map.Manager.EarnChipSale(15, map.VaultStand + new Vector3(3, 0, 0), null);
+            Frame();
+        }
+        var layout = new ScreenLayout { Measure = (text, size) => text.Length * size * 0.68f };
+        layout.Apply(scene, canvas, null, overlay.BannerWanted(scene, canvas), overlay.PlayerOnScreen(scene, canvas));
+        var viewProj = global::Desktop.Render.Projection.ViewProjection(cam, canvas);
+        overlay.Lay(scene, canvas, viewProj, layout, layout.Measure);
+        string state = $"{w}x{h} level-up banner and pop-ups";
+        NothingOverlaps(layout, canvas, state);
+        var player = overlay.PlayerBox(viewProj, canvas);
+        Assert.NotNull(player);
+        Assert.True(overlay.Banner != null, string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
+        var passing = layout.Boxes.Where(b => b.Kind is BoxKind.Moment or BoxKind.Popup).ToList();
+        Assert.All(passing, b => Assert.False(b.Box.Intersects(player!.Value), $"{state}: {b.Name} {b.Box} covers the player {player}"));
+        // the sales at two places and the reward at the counter, where the window has room for them
+        Assert.True(layout.Boxes.Count(b => b.Kind == BoxKind.Popup) >= (h >= 600 ? 2 : 1), string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
+    }
 }
