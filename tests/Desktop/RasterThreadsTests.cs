@@ -5,7 +5,7 @@ namespace Tests.Desktop;
 public class RasterThreadsTests
 {
     [Theory]
-    [InlineData(null, 15, 4)]
+    [InlineData(null, 15, 10)]
     [InlineData(null, 2, 2)]
     [InlineData(null, 1, 1)]
     [InlineData("8", 15, null)]
