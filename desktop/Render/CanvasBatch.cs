@@ -51,7 +51,9 @@ public sealed unsafe class CanvasBatch : IDisposable
     readonly Shader _shader;
     readonly int _mvp, _sampler;
     readonly uint _vao, _vbo, _ebo;
-    CanvasVertex[] _vertices = new CanvasVertex[4096];
+    // as big as the vertex buffer from the start: growing it mid-play made large-object copies
+    // (and with them a full collection) while the floor filled up
+    CanvasVertex[] _vertices = new CanvasVertex[MaxVertices];
     int _count, _drawn;
     Matrix4x4 _projection = Matrix4x4.Identity;
     uint _texture;
@@ -111,7 +113,6 @@ public sealed unsafe class CanvasBatch : IDisposable
             Flush();
             _count = _drawn = 0;
         }
-        if (_count + corners > _vertices.Length) Array.Resize(ref _vertices, Math.Min(MaxVertices, Math.Max(_vertices.Length * 2, _count + corners)));
         var span = _vertices.AsSpan(_count, corners);
         _count += corners;
         return span;
