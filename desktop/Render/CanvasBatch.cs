@@ -137,7 +137,7 @@ public sealed unsafe class CanvasBatch : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_texture);
         Rlgl.EnableVertexArray(_vao);
-        fixed (CanvasVertex* p = &_vertices[_drawn]) Rlgl.UpdateVertexBuffer(_vbo, p, n * sizeof(CanvasVertex), _drawn * sizeof(CanvasVertex));
+        fixed (CanvasVertex* p = &_vertices[_drawn]) BufferUpload.SubData(_vbo, p, n * sizeof(CanvasVertex), _drawn * sizeof(CanvasVertex));
         Rlgl.DrawVertexArrayElements(_drawn / 4 * 6, n / 4 * 6, null);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

@@ -402,7 +402,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
             while (cap < b.Count) cap *= 2;
             AttachInstanceBuffer(b, cap);
         }
-        fixed (ShapeInstance* p = b.Items) Rlgl.UpdateVertexBuffer(b.InstanceVbo, p, b.Count * sizeof(ShapeInstance), 0);
+        fixed (ShapeInstance* p = b.Items) BufferUpload.SubData(b.InstanceVbo, p, b.Count * sizeof(ShapeInstance), 0);
         Rlgl.DrawVertexArrayElementsInstanced(0, _indexCount[s], null, b.Count);
         DrawCalls++;
         VerticesDrawn += _vertexCount[s] * b.Count;
