@@ -254,11 +254,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         Raylib.SetTargetFPS(0);
         _runner.Run(warmup);
         _countShapes = true;
-        var m = Measure(frames);
+        var m = Measure(frames, out var driver);
         _countShapes = false;
         int objects = _world.Objects;
         Raylib.SetTargetFPS(120);
-        var capped = Measure(frames);
+        var capped = Measure(frames, out var cappedDriver);
         Raylib.SetTargetFPS(0);
 
         var ci = CultureInfo.InvariantCulture;
@@ -276,19 +276,25 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
         _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
         _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
+        _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
         _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
+        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
         return 0;
     }
 
-    FrameFigures Measure(int frames)
+    /// <summary>The frames' figures, and the driver threads' processor time per frame (GL thread, rasterizer).</summary>
+    FrameFigures Measure(int frames, out (double Gl, double Raster) driverMs)
     {
         var meter = new FrameMeter(frames);
         _runner.Meter = meter;
+        var before = DriverThreads.Seconds();
         meter.Start();
         _runner.Run(frames);
         meter.Stop();
+        var after = DriverThreads.Seconds();
         _runner.Meter = null;
+        int n = Math.Max(1, meter.Count);
+        driverMs = ((after.Gl - before.Gl) * 1000.0 / n, (after.Raster - before.Raster) * 1000.0 / n);
         return meter.Figures();
     }
 
