@@ -356,6 +356,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             Rlgl.DrawRenderBatchActive();
         }
         if (screenshot != null) SaveScreenshot(screenshot);
+        Rlgl.DrawRenderBatchActive();
+        Native.FlushGl();
         _shots.EndDrawing();
     }
 

@@ -67,6 +67,22 @@ internal static partial class Native
         catch (Exception) { return null; }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void glFlush();
+
+    static bool _noGlFlush;
+
+    /// <summary>
+    /// Hands the frame's queued GL calls to the driver before the buffer swap. Mesa's GL thread
+    /// otherwise runs what is still queued on the game's thread when the swap waits for it.
+    /// </summary>
+    public static void FlushGl()
+    {
+        if (_noGlFlush || !OperatingSystem.IsLinux()) return;
+        try { glFlush(); }
+        catch (Exception) { _noGlFlush = true; }
+    }
+
     static bool _noGlClear;
 
     /// <summary>
