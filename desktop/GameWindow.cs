@@ -74,11 +74,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         }
         // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
-        int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount);
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount, width, height);
         if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         Native.WithoutNativeStderr(() => Raylib.InitWindow(width, height, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {

@@ -5,14 +5,18 @@ namespace Tests.Desktop;
 public class RasterThreadsTests
 {
     [Theory]
-    [InlineData(null, 15, 10)]
-    [InlineData(null, 2, 2)]
-    [InlineData(null, 1, 1)]
-    [InlineData("8", 15, null)]
-    [InlineData("", 15, null)]
-    public void TheRasterizerThreadCountIsOnlyChosenWhenTheUserSetNone(string? user, int cores, int? expected)
+    [InlineData(null, 15, 1280, 720, 4)]
+    [InlineData(null, 15, 1920, 1080, 7)]
+    [InlineData(null, 15, 2560, 1440, 10)]
+    [InlineData(null, 15, 3840, 2160, 15)]
+    [InlineData(null, 15, 480, 270, 3)]
+    [InlineData(null, 2, 1920, 1080, 2)]
+    [InlineData(null, 1, 1280, 720, 1)]
+    [InlineData("8", 15, 1280, 720, null)]
+    [InlineData("", 15, 1920, 1080, null)]
+    public void TheRasterizerThreadCountFollowsTheWindowUnlessTheUserSetOne(string? user, int cores, int width, int height, int? expected)
     {
-        Assert.Equal(expected, RasterThreads.Choose(user, cores));
+        Assert.Equal(expected, RasterThreads.Choose(user, cores, width, height));
     }
 
     [Theory]
