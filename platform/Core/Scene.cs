@@ -238,6 +238,7 @@ public sealed class Scene : IDisposable
         _pendingStart.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex));
         RunPendingStarts();
         Physics.OnSceneBegun();
+        NavWarmup.Once();
     }
 
     internal void Fault(object where, string step, Exception e)
