@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// Runs the navigation's searches once in a throwaway surface, before play. The path search and
-/// the nearest-cell search run long but are called rarely, and the engine is compiled as it runs:
-/// met in play as quickly compiled or profiling code, a long search stalled its frame by 5-10 ms.
-/// They are compiled optimized at their first call, which is now here.
+/// Runs the navigation's searches once in a throwaway surface, before play. The path search, the
+/// nearest-cell search and the painting of standing agents run long loops but are called rarely,
+/// and the engine is compiled as it runs: met in play as quickly compiled or profiling code, or
+/// replaced while running, they stalled their frame by 1-10 ms. They are compiled optimized at
+/// their first call, which is now here.
 /// </summary>
 internal static class NavWarmup
 {
@@ -28,5 +29,9 @@ internal static class NavWarmup
         nav.SamplePosition(new Vector3(7, 0, -6), out _);
         nav.CalculatePath(new Vector3(-3, 0, -3), new Vector3(0, 0, 0.2f), corners);
         nav.CalculatePath(new Vector3(0.1f, 0, 0), new Vector3(3, 0, 3), corners);
+        // the layer of agents standing that a plan pays to cross
+        var standing = new NavOccupancy();
+        standing.Add(new Vector2(2, 2), 0.3f, 0);
+        standing.For(nav.Grid, 1, new Vector2(-3, -3), 0.3f, new Vector2(3, 3), 0.1f);
     }
 }
