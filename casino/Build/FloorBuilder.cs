@@ -123,7 +123,9 @@ internal sealed class FloorBuilder
     {
         var go = _s.CreateObject("CameraRig");
         go.transform.position = new Vector3(0, 11, -13);
-        var cam = go.AddComponent(new Camera { fieldOfView = 45 });
+        // parallel rays: the floor's far side is drawn as large as its near side, and the view's
+        // ground footprint is a rectangle that the rig can hold inside the walls
+        var cam = go.AddComponent(new Camera { fieldOfView = 45, orthographic = true, orthographicSize = FollowSize });
         _s.MainCamera = cam;
         _rig = go.AddComponent(new Animator());
         _rig.AddState("Follow");
@@ -134,6 +136,7 @@ internal sealed class FloorBuilder
             cam = cam,
             animator = _rig,
             offset = new Vector3(0, 13.5f, -15f),
+            size = FollowSize,
             lead = 1.2f,
             // from the vault and the desks, the rows and the row B pad show under the top bar
             clearAhead = 18.6f,
@@ -141,8 +144,8 @@ internal sealed class FloorBuilder
             // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
             frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
                 new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
-            // the player stays in the middle of the screen's width (a side wall's far corner may then
-            // show beyond the wall), its feet above the bottom and its head under the top bar
+            // the player stays in the middle of the screen's width, its feet above the bottom and its
+            // head under the top bar, except where that would show past the walls
             safeArea = new ScreenBox(0.25f, 0.1f, 0.75f, 0.8f),
         });
         Shot("Vault Shot", new Vector3(0, 8, -17), new Vector3(0, 0.5f, -8.5f));
@@ -153,10 +156,15 @@ internal sealed class FloorBuilder
         Shot("Desk 3 Shot", new Vector3(15.5f, 7, -17), new Vector3(15.5f, 0.5f, -9.5f));
     }
 
+    /// <summary>Half the followed view's height, metres.</summary>
+    const float FollowSize = 8f;
+
     void Shot(string name, Vector3 from, Vector3 at)
     {
         var st = _rig.AddState(name, 2.75f, "Follow");
-        st.Data = new CameraShot { Position = from, LookAt = at, MoveTime = 0.8f };
+        // as much as a 45 degree view from that spot shows around the point looked at
+        float size = Vector3.Distance(from, at) * MathF.Tan(22.5f * MathF.PI / 180f);
+        st.Data = new CameraShot { Position = from, LookAt = at, MoveTime = 0.8f, Size = size };
     }
 
     // ---------------------------------------------------------------- interface

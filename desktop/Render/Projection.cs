@@ -28,12 +28,25 @@ public static class Projection
         return m;
     }
 
+    /// <summary>Parallel projection of a view <paramref name="halfHeight"/> metres high above and below its middle; clip w is 1.</summary>
+    public static Matrix4x4 Orthographic(float halfHeight, float aspect, float near, float far) => new()
+    {
+        M11 = 1f / (halfHeight * aspect),
+        M22 = 1f / halfHeight,
+        M33 = 2f / (far - near),
+        M43 = -(far + near) / (far - near),
+        M44 = 1f,
+    };
+
     public static Matrix4x4 ViewProjection(Camera cam, Vector2 screen)
     {
         var t = cam.transform;
         float aspect = screen.Y > 0 ? screen.X / screen.Y : 16f / 9f;
         float near = MathF.Max(0.01f, cam.nearClip), far = MathF.Max(near + 1f, cam.farClip);
-        return View(t.position, t.rotation) * Perspective(cam.fieldOfView, aspect, near, far);
+        var proj = cam.orthographic
+            ? Orthographic(MathF.Max(0.01f, cam.orthographicSize), aspect, near, far)
+            : Perspective(cam.fieldOfView, aspect, near, far);
+        return View(t.position, t.rotation) * proj;
     }
 
     /// <summary>Where the view-projection puts a world point, in canvas pixels from the bottom left.</summary>

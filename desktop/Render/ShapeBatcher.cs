@@ -363,6 +363,8 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         Use(_plain, vp, eye, light);
         for (int s = 0; s < ShapeCount; s++) if (s != (int)Shape.Chip) DrawBatch(s, _translucent[s]);
         Rlgl.EnableDepthMask();
+        // the canvas drawn next is flat on the screen: the scene's depths must not hide it
+        Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

@@ -55,52 +55,35 @@ public class CameraFramingTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ThePlayerStaysInTheSafeAreaAndTheViewEndsAtTheSouthAndNorthWalls(int w, int h)
+    public void WhereverThePlayerStandsTheyAreOnScreenAndTheViewEndsWithinTheWalls(int w, int h)
     {
         var (scene, map, walls) = Open(w, h);
         var cam = scene.MainCamera!;
         var size = scene.ScreenSize;
         var safe = map.Rig.safeArea;
-        for (float x = -27.5f; x <= 27.5f; x += 5.5f)
+        for (float x = -27.5f; x <= 27.5f; x += 2.75f)
             for (float z = -11.5f; z <= 11.5f; z += 2.3f)
             {
                 StandAt(map, x, z);
-                var p = cam.WorldToScreenPoint(map.Player.transform.position);
-                Assert.InRange(p.X / size.X, safe.Left - 0.01f, safe.Right + 0.01f);
-                Assert.InRange(p.Y / size.Y, safe.Bottom - 0.01f, safe.Top + 0.01f);
-                // in the north aisle the player's head under the top bar wins over the wall
-                if (z > 7) continue;
+                var feet = cam.WorldToScreenPoint(map.Player.transform.position);
+                var head = cam.WorldToScreenPoint(map.Player.transform.position + new Vector3(0, 2, 0));
+                foreach (var q in new[] { feet, head })
+                {
+                    Assert.InRange(q.X / size.X, 0.02f, 0.98f);
+                    Assert.InRange(q.Y / size.Y, 0.02f, 0.98f);
+                }
+                // away from the walls the player keeps to the middle of the screen
+                if (MathF.Abs(x) < 5 && MathF.Abs(z) < 5)
+                {
+                    Assert.InRange(feet.X / size.X, safe.Left - 0.01f, safe.Right + 0.01f);
+                    Assert.InRange(feet.Y / size.Y, safe.Bottom - 0.01f, safe.Top + 0.01f);
+                }
                 for (float sx = 0; sx <= 1.001f; sx += 0.25f)
-                    foreach (float sy in new[] { 0f, 1f })
-                    {
-                        var land = Landing(cam, new Vector2(sx * size.X, sy * size.Y), walls);
-                        // past the side walls is the other test's business
-                        Assert.True(land is { } l && (MathF.Abs(l.Z) <= MaxZ + 0.01f || MathF.Abs(l.X) > MaxX),
-                            $"{w}x{h}, player at {x},{z}: the view's {(sy == 0 ? "bottom" : "top")} edge at {sx:0.00} lands at {land}");
-                    }
-            }
-    }
-
-    [Theory]
-    [InlineData(1280, 720, 4f)]
-    [InlineData(800, 600, 9f)]
-    [InlineData(540, 700, 16f)]
-    public void WhereThePlayerAllowsItTheSidesOfTheViewStayWithinTheWalls(int w, int h, float reach)
-    {
-        // standing up to this far from the middle (and south of the north aisle), the view never sees past the walls
-        var (scene, map, walls) = Open(w, h);
-        var cam = scene.MainCamera!;
-        var size = scene.ScreenSize;
-        for (float x = -reach; x <= reach; x += reach / 2)
-            for (float z = -11.5f; z <= 7f; z += 4.6f)
-            {
-                StandAt(map, x, z);
-                for (float sy = 0; sy <= 1.001f; sy += 0.25f)
-                    foreach (float sx in new[] { 0f, 1f })
+                    for (float sy = 0; sy <= 1.001f; sy += 0.25f)
                     {
                         var land = Landing(cam, new Vector2(sx * size.X, sy * size.Y), walls);
                         Assert.True(land is { } l && MathF.Abs(l.X) <= MaxX + 0.01f && MathF.Abs(l.Z) <= MaxZ + 0.01f,
-                            $"{w}x{h}, player at {x},{z}: the view's side at {sy:0.00} lands at {land}");
+                            $"{w}x{h}, player at {x},{z}: the view at {sx:0.00},{sy:0.00} lands at {land}");
                     }
             }
     }
@@ -124,5 +107,7 @@ public class CameraFramingTests
         map.RigAnimator.Play("Room A Shot");
         for (int i = 0; i < 120; i++) scene.Frame(1f / 120);
         Assert.Equal(new Vector3(-20, 17, -16), scene.MainCamera!.transform.position);
+        // the shot shows about as much of the room as a 45 degree view from there would
+        Assert.InRange(scene.MainCamera.orthographicSize, 9.5f, 9.8f);
     }
 }
