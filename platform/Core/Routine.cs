@@ -44,11 +44,54 @@ internal sealed class RoutineQueue
         public Routine R;
     }
 
+    /// <summary>
+    /// The routines that wait one fixed time, in the order they went in. The clock only moves
+    /// on, so they come due in that order too: taking them is reading the front, with no heap
+    /// to keep in order. Almost all waits are one of a few such times (a rule waiting 1.5 s in
+    /// every frame step).
+    /// </summary>
+    sealed class Lane
+    {
+        public float Wait;
+        public Entry[] Items = new Entry[64]; // a ring, its length a power of two
+        public int Head, Count;
+        public double Last = double.NegativeInfinity;
+
+        public ref Entry At(int k) => ref Items[(Head + k) & (Items.Length - 1)];
+
+        public void Push(in Entry e)
+        {
+            if (Count == Items.Length)
+            {
+                var grown = new Entry[Items.Length * 2];
+                for (int k = 0; k < Count; k++) grown[k] = At(k);
+                Items = grown;
+                Head = 0;
+            }
+            At(Count++) = e;
+            Last = e.ResumeAt;
+        }
+
+        /// <summary>Drops the first <paramref name="n"/> entries.</summary>
+        public void Drop(int n)
+        {
+            for (int k = 0; k < n; k++) At(k) = default;
+            Head = (Head + n) & (Items.Length - 1);
+            Count -= n;
+        }
+    }
+
+    const int MaxLanes = 8;
+    readonly Lane[] _lanes = new Lane[MaxLanes];
+    int _laneCount;
+
     Entry[] _heap = new Entry[64];
-    int _count;
+    int _heapCount;
+    int _count; // in the heap and the lanes
     int _abandoned;
     readonly List<Routine> _due = new();
     readonly List<Routine> _notYet = new();
+    readonly List<Entry> _kept = new();
     long[] _dueKeys = new long[64];
     Routine[] _dueItems = new Routine[64];
 
@@ -61,10 +104,34 @@ internal sealed class RoutineQueue
     /// <summary>An abandoned routine has come due and was dropped.</summary>
     public void Dropped() => _abandoned--;
 
-    public void Add(Routine r)
+    /// <summary>Adds a routine that waits <paramref name="wait"/> seconds from now (its due time already set).</summary>
+    public void Add(Routine r, float wait)
     {
-        if (_count == _heap.Length) Array.Resize(ref _heap, _count * 2);
-        Up(_count++, new Entry { ResumeAt = r.ResumeAt, Seq = r.Seq, R = r });
+        var e = new Entry { ResumeAt = r.ResumeAt, Seq = r.Seq, R = r };
+        _count++;
+        var lane = LaneFor(wait, e.ResumeAt);
+        if (lane != null) lane.Push(e);
+        else HeapAdd(e);
+    }
+
+    Lane? LaneFor(float wait, double resumeAt)
+    {
+        if (!(wait >= 0)) return null;
+        for (int i = 0; i < _laneCount; i++)
+        {
+            var lane = _lanes[i];
+            if (lane.Wait != wait) continue;
+            // a clock set back would break the lane's order
+            return resumeAt >= lane.Last ? lane : null;
+        }
+        if (_laneCount == MaxLanes) return null;
+        return _lanes[_laneCount++] = new Lane { Wait = wait };
+    }
+
+    void HeapAdd(in Entry e)
+    {
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
+        Up(_heapCount++, e);
     }
 
     /// <summary>
@@ -76,14 +143,16 @@ internal sealed class RoutineQueue
     {
         _due.Clear();
         _notYet.Clear();
-        while (_count > 0 && !(time < _heap[0].ResumeAt - eps))
+        while (_heapCount > 0 && !(time < _heap[0].ResumeAt - eps))
         {
             var r = Pop();
             if (r.IsDone || !r.Owner.IsAlive || frame > r.YieldFrame) _due.Add(r);
             else _notYet.Add(r);
         }
-        for (int i = 0; i < _notYet.Count; i++) Add(_notYet[i]);
+        for (int i = 0; i < _notYet.Count; i++) HeapAdd(new Entry { ResumeAt = _notYet[i].ResumeAt, Seq = _notYet[i].Seq, R = _notYet[i] });
+        _count -= _due.Count;
         _notYet.Clear();
+        for (int i = 0; i < _laneCount; i++) TakeDue(_lanes[i], time, frame, eps);
         int n = _due.Count;
         if (n > 1)
         {
@@ -107,21 +176,57 @@ internal sealed class RoutineQueue
         return _due;
     }
 
+    void TakeDue(Lane lane, double time, long frame, double eps)
+    {
+        int k = 0;
+        _kept.Clear();
+        for (; k < lane.Count; k++)
+        {
+            ref var e = ref lane.At(k);
+            if (time < e.ResumeAt - eps) break;
+            var r = e.R;
+            if (r.IsDone || !r.Owner.IsAlive || frame > r.YieldFrame) _due.Add(r);
+            else _kept.Add(e);
+        }
+        if (k == 0) return;
+        // those that waited in this frame itself stay at the front, in their order
+        for (int j = 0; j < _kept.Count; j++) lane.At(k - _kept.Count + j) = _kept[j];
+        _count -= k - _kept.Count;
+        lane.Drop(k - _kept.Count);
+        _kept.Clear();
+    }
+
     /// <summary>Takes out the stopped routines and those whose owner is gone, when they are half of all, into <paramref name="finished"/>.</summary>
     public void Sweep(List<Routine> finished)
     {
         if (_abandoned < 64 || _abandoned * 2 < _count) return;
+        int before = finished.Count;
         int w = 0;
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < _heapCount; i++)
         {
             var r = _heap[i].R;
             if (r.IsDone || !r.Owner.IsAlive) finished.Add(r);
             else _heap[w++] = _heap[i];
         }
-        Array.Clear(_heap, w, _count - w);
-        _abandoned -= _count - w;
-        _count = w;
-        for (int i = _count / 2 - 1; i >= 0; i--) Down(i, _heap[i]);
+        Array.Clear(_heap, w, _heapCount - w);
+        _heapCount = w;
+        for (int i = _heapCount / 2 - 1; i >= 0; i--) Down(i, _heap[i]);
+        for (int l = 0; l < _laneCount; l++)
+        {
+            var lane = _lanes[l];
+            int kept = 0;
+            for (int k = 0; k < lane.Count; k++)
+            {
+                var e = lane.At(k);
+                if (e.R.IsDone || !e.R.Owner.IsAlive) finished.Add(e.R);
+                else lane.At(kept++) = e;
+            }
+            for (int k = kept; k < lane.Count; k++) lane.At(k) = default;
+            lane.Count = kept;
+        }
+        int removed = finished.Count - before;
+        _abandoned -= removed;
+        _count -= removed;
     }
 
     static bool Before(in Entry a, in Entry b) => a.ResumeAt < b.ResumeAt || (a.ResumeAt == b.ResumeAt && a.Seq < b.Seq);
@@ -129,10 +234,10 @@ internal sealed class RoutineQueue
     Routine Pop()
     {
         var top = _heap[0].R;
-        _count--;
-        var last = _heap[_count];
-        _heap[_count] = default;
-        if (_count > 0) Down(0, last);
+        _heapCount--;
+        var last = _heap[_heapCount];
+        _heap[_heapCount] = default;
+        if (_heapCount > 0) Down(0, last);
         return top;
     }
 
@@ -153,8 +258,8 @@ internal sealed class RoutineQueue
         while (true)
         {
             int c = 2 * i + 1;
-            if (c >= _count) break;
-            if (c + 1 < _count && Before(_heap[c + 1], _heap[c])) c++;
+            if (c >= _heapCount) break;
+            if (c + 1 < _heapCount && Before(_heap[c + 1], _heap[c])) c++;
             if (!Before(_heap[c], x)) break;
             _heap[i] = _heap[c];
             i = c;

@@ -238,6 +238,7 @@ public sealed class Scene : IDisposable
         _pendingStart.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.CreationIndex.CompareTo(b.CreationIndex));
         RunPendingStarts();
         Physics.OnSceneBegun();
+        NavWarmup.Once();
     }
 
     internal void Fault(object where, string step, Exception e)
@@ -412,11 +413,12 @@ public sealed class Scene : IDisposable
             r.Queue = null;
             return r;
         }
-        r.ResumeAt = Time.time + Math.Max(0f, body.Current);
+        float wait = Math.Max(0f, body.Current);
+        r.ResumeAt = Time.time + wait;
         r.YieldFrame = Time.frameCount;
         if (owner.IsAlive) owner.RoutinesWaiting++;
         else _routines.Abandon(1); // started by a destroyed object: it will never resume
-        _routines.Add(r);
+        _routines.Add(r, wait);
         return r;
     }
 
@@ -443,9 +445,10 @@ public sealed class Scene : IDisposable
                 _finishedRoutines.Add(r);
                 continue;
             }
-            r.ResumeAt = Time.time + Math.Max(0f, r.Body.Current);
+            float wait = Math.Max(0f, r.Body.Current);
+            r.ResumeAt = Time.time + wait;
             r.YieldFrame = Time.frameCount;
-            _routines.Add(r);
+            _routines.Add(r, wait);
         }
         due.Clear();
         _routines.Sweep(_finishedRoutines);

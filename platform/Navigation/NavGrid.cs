@@ -265,6 +265,8 @@ internal sealed class NavGrid
     /// The walkable cell nearest to a point, optionally only in one region (0: any), and the
     /// point of that cell nearest to the given one. False when there is no such cell.
     /// </summary>
+    // optimized at its first call (the navigation's warm-up), see NavWarmup
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Nearest(float px, float pz, int region, out int cell, out Vector2 point)
     {
         cell = -1;

@@ -68,6 +68,9 @@ internal sealed class NavOccupancy
         return any ? _layer : null;
     }
 
+    // optimized at its first call (the navigation's warm-up): called for each plan, its loops
+    // were otherwise replaced while running, a compile of 1-2 ms in the middle of a frame
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     bool Paint(NavGrid g, List<Occupant> list, int self, Vector2 start, float radius, Vector2 goal, float stop, float own)
     {
         bool any = false;

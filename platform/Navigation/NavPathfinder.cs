@@ -63,6 +63,9 @@ internal sealed class NavPathfinder
         for (int c = t; c >= 0; c = _parent[c]) _onPath[c] = _stamp;
     }
 
+    // Optimized at its first call (the navigation's warm-up): a long search met in play while
+    // this still ran as profiling code stalled its frame by 5-10 ms.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Search(NavGrid grid, int s, int t, CostLayer? cost)
     {
         int n = grid.CellCount;

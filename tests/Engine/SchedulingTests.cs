@@ -81,6 +81,46 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void RoutinesWaitingTheSameTimesOverAndOverResumeOnTimeInStartOrderAndNeverInTheFrameTheyWaited()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene, Dt);
+        var p = scene.CreateObject("p").AddComponent(new Probe());
+        host.Frames(1);
+        var resumed = new List<(long frame, int id)>();
+        var late = new List<string>();
+        IEnumerator<float> Loop(int id, float wait)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                double due = scene.Time.time + wait;
+                long waited = scene.Time.frameCount;
+                yield return wait;
+                if (scene.Time.time - due < -1e-6 || scene.Time.time - due > Dt + 1e-6 || scene.Time.frameCount <= waited)
+                    late.Add($"{id} at {scene.Time.time} for {due}");
+                resumed.Add((scene.Time.frameCount, id));
+            }
+        }
+        // a few times over and over, as rules wait, and more distinct ones besides
+        float[] waits = [1.5f, 0.25f, 0f, 0.25f, 1.5f, 0f, 0.1f, 0.3f, 0.7f, 0.9f, 1.1f, 0.05f, 0.6f, 0.45f];
+        int started = 0;
+        // half start between frames, half from a frame step (a wait of 0 then resumes in the next frame)
+        p.OnUpdate = probe => { if (started < 400) probe.Run(Loop(started, waits[started++ % waits.Length])); };
+        for (int f = 0; f < 200; f++)
+        {
+            p.Run(Loop(started, waits[started++ % waits.Length]));
+            host.Frames(1);
+        }
+        host.Run(5f);
+        Assert.Empty(late);
+        Assert.Equal(3 * started, resumed.Count);
+        Assert.Equal(0, scene.RoutineCount);
+        // within a frame, in the order they started
+        for (int i = 1; i < resumed.Count; i++)
+            if (resumed[i].frame == resumed[i - 1].frame) Assert.True(resumed[i].id > resumed[i - 1].id, $"frame {resumed[i].frame}: {resumed[i - 1].id} before {resumed[i].id}");
+    }
+
+    [Fact]
     public void TurnsOfAParentAndItsChildInOneFrameLandAsIfMadeOneAfterTheOther()
     {
         var scene = new Scene();
