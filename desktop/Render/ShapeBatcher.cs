@@ -11,14 +11,17 @@ public interface IShapeSink
     void Add(Shape shape, in Matrix4x4 model, Vector4 color, Vector4 parameters);
 }
 
-/// <summary>What one drawn shape costs the GPU: its model matrix, colour and shader parameters.</summary>
+/// <summary>
+/// What one drawn shape costs the GPU: its model matrix and colour, 80 bytes. The matrix is
+/// affine, so its last column (always 0, 0, 0, 1) carries the shader parameters instead
+/// (x: chip rim pattern (1); y: capsule width over height; z: chips in a column; w: glow): a
+/// fifth fewer bytes through the GL thread's queue and one attribute fewer per vertex.
+/// </summary>
 [StructLayout(LayoutKind.Sequential)]
 public struct ShapeInstance
 {
     public Matrix4x4 Model;
     public Vector4 Color;
-    /// <summary>x: chip rim pattern (1); y: capsule width over height; z: chips in a column; w: glow.</summary>
-    public Vector4 Params;
 }
 
 /// <summary>
@@ -40,7 +43,6 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         layout(location = 4) in vec4 instRow2;
         layout(location = 5) in vec4 instRow3;
         layout(location = 6) in vec4 instColor;
-        layout(location = 7) in vec4 instParams;
         uniform mat4 viewProj;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -54,6 +56,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         #endif
         void main()
         {
+            vec4 instParams = vec4(instRow0.w, instRow1.w, instRow2.w, instRow3.w);
             vec3 p = vertexPosition;
             if (instParams.y > 0.0)
             {
@@ -61,7 +64,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
                 float a = min(instParams.y, 1.0);
                 p.y = p.y * a + sign(p.y) * (1.0 - a) * 0.5;
             }
-            mat4 model = mat4(instRow0, instRow1, instRow2, instRow3);
+            mat4 model = mat4(vec4(instRow0.xyz, 0.0), vec4(instRow1.xyz, 0.0), vec4(instRow2.xyz, 0.0), vec4(instRow3.xyz, 1.0));
             vec4 world = model * vec4(p, 1.0);
             vec3 c0 = instRow0.xyz, c1 = instRow1.xyz, c2 = instRow2.xyz;
             vec3 n = cross(c1, c2) * vertexNormal.x + cross(c2, c0) * vertexNormal.y + cross(c0, c1) * vertexNormal.z;
@@ -241,7 +244,7 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         if (b.InstanceVbo != 0) Rlgl.UnloadVertexBuffer(b.InstanceVbo);
         b.Capacity = capacity;
         b.InstanceVbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(ShapeInstance), true);
-        for (uint a = 0; a < 6; a++)
+        for (uint a = 0; a < 5; a++)
         {
             Rlgl.SetVertexAttribute(2 + a, 4, 0x1406, false, sizeof(ShapeInstance), (int)(a * 16));
             Rlgl.EnableVertexAttribute(2 + a);
@@ -320,8 +323,11 @@ public sealed unsafe class ShapeBatcher : IShapeSink, IDisposable
         b.Keys[b.Count] = OrderKey(Vector3.DistanceSquared(model.Translation, _eye), b.Count);
         ref var it = ref b.Items[b.Count++];
         it.Model = model;
+        it.Model.M14 = parameters.X;
+        it.Model.M24 = parameters.Y;
+        it.Model.M34 = parameters.Z;
+        it.Model.M44 = parameters.W;
         it.Color = color;
-        it.Params = parameters;
     }
 
     public int QueuedCount
