@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Platform;
@@ -14,6 +15,12 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
     readonly DynamicTree.SweepCastFilterPost _sweepPost;
     readonly List<IDynamicTreeProxy> _moverHits = new();
+
+    struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> Hits;
+        public readonly void Add(in IDynamicTreeProxy item) => Hits.Add(item);
+    }
     ColliderProxy? _mover;
     JVector _sweepDirection;
 

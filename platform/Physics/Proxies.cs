@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Platform;
 
@@ -40,6 +41,15 @@ internal sealed class BodyProxy
     }
 }
 
+internal struct TriggerBox
+{
+    public bool Made, Aligned;
+    public int Geometry;
+    public JVector Pos;
+    public JQuaternion Ori;
+    public JBoundingBox Box;
+}
+
 /// <summary>Our side of one collider.</summary>
 internal sealed class ColliderProxy
 {
@@ -57,6 +67,8 @@ internal sealed class ColliderProxy
     public bool Dirty;
     public int Index = -1;
     public int TriggerIndex = -1;
+    /// <summary>A trigger's world box at its last pass, and what it was made from.</summary>
+    public TriggerBox Box;
 
     public ColliderProxy(Collider c, int id)
     {

@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
 {
     struct Pair
     {
-        public ulong Key;
         public ColliderProxy A, B; // A has the lower id
         // what the exact overlap test was made with, when it was made
         public bool Tested;
@@ -20,21 +19,20 @@ public sealed partial class PhysicsWorld
         public JQuaternion TOri, OOri;
     }
 
-    struct ProxySink : ISink<IDynamicTreeProxy>
-    {
-        public List<IDynamicTreeProxy> Hits;
-        public readonly void Add(in IDynamicTreeProxy item) => Hits.Add(item);
-    }
-
     // Most contacts hold still from step to step (a seated customer in its seat's volume): a
     // pair found overlapping by the exact test is taken as overlapping again, without the test,
     // while neither of the two has moved or changed size since.
+    // The pairs stay where they were found; their keys are sorted beside them, with the place of
+    // each key's pair (sorting a primitive key array allocates nothing, and the large pairs are
+    // not moved).
     Pair[] _prev = new Pair[64];
     Pair[] _cur = new Pair[64];
-    ulong[] _curKeys = new ulong[64]; // sorting by a primitive key array allocates nothing
-    ulong[] _prevKeys = new ulong[64];
+    ulong[] _curKeys = new ulong[64], _prevKeys = new ulong[64];     // in the order found
+    ulong[] _curSorted = new ulong[64], _prevSorted = new ulong[64]; // the same, sorted
+    int[] _curOrder = new int[64], _prevOrder = new int[64];         // sorted place -> place found
     int _prevCount, _curCount;
-    readonly List<IDynamicTreeProxy> _hits = new();
+    // the tree walk's own stack of node indices (the engine's query keeps one per thread)
+    int[] _walk = new int[64];
 
     /// <summary>Pairs that overlapped at the last trigger pass.</summary>
     public int ContactCount => _prevCount;
@@ -42,8 +40,6 @@ public sealed partial class PhysicsWorld
     void TriggerPass()
     {
         _curCount = 0;
-        var tree = _world.DynamicTree;
-        var sink = new ProxySink { Hits = _hits };
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -51,30 +47,19 @@ public sealed partial class PhysicsWorld
             var tb = t.Body.Body;
             var tPos = tb.Position;
             var tOri = tb.Orientation;
-            t.Shape.CalculateBoundingBox(tOri, tPos, out var box);
-            bool tAligned = IsAlignedBox(t.Shape, tOri);
-            _hits.Clear();
-            tree.Query(ref sink, box);
-            for (int h = 0; h < _hits.Count; h++)
+            // Most triggers stand still: their box is made again only when they moved or changed size.
+            ref var last = ref t.Box;
+            if (!last.Made || last.Geometry != t.Shape.Geometry || !Same(last.Pos, tPos) || !Same(last.Ori, tOri))
             {
-                if (_hits[h] is not ColliderShape s) continue;
-                var o = s.Owner;
-                if (o == t || !o.Active || o.Body == null) continue;
-                // Two triggers: the one with the lower id tests the pair.
-                if (o.Trigger && o.Id < t.Id) continue;
-                if (o.Body == t.Body || o.C.gameObject == t.C.gameObject) continue;
-                var ob = o.Body.Body;
-                s.CalculateBoundingBox(ob.Orientation, ob.Position, out var obox);
-                if (JBoundingBox.Disjoint(box, obox)) continue;
-                // Inside a box that lies along the world axes: no need for the general test.
-                // That is every chip in a column inside its pile's volume.
-                bool inside = (tAligned && Within(obox, box)) || (IsAlignedBox(s, ob.Orientation) && Within(box, obox));
-                if (inside) AddPair(t, o);
-                else if (StillOverlaps(t, o, tPos, tOri, ob)) AddTestedPair(t, o, tPos, tOri, ob);
-                else if (NarrowPhase.Overlap(t.Shape, s, tOri, ob.Orientation, tPos, ob.Position)) AddTestedPair(t, o, tPos, tOri, ob);
+                last.Made = true;
+                last.Geometry = t.Shape.Geometry;
+                last.Pos = tPos;
+                last.Ori = tOri;
+                t.Shape.CalculateBoundingBox(tOri, tPos, out last.Box);
+                last.Aligned = IsAlignedBox(t.Shape, tOri);
             }
+            Query(t, last.Box, tPos, tOri, last.Aligned);
         }
-        _hits.Clear();
         SortPairs();
 
         // Merge with the last pass: only there: leave; only here: enter; both: stay.
@@ -82,20 +67,20 @@ public sealed partial class PhysicsWorld
         int a = 0, b = 0;
         while (a < _prevCount || b < _curCount)
         {
-            if (b >= _curCount || (a < _prevCount && _prev[a].Key < _cur[b].Key))
+            if (b >= _curCount || (a < _prevCount && _prevSorted[a] < _curSorted[b]))
             {
-                Deliver(TriggerPhase.Exit, _prev[a]);
+                Deliver(TriggerPhase.Exit, _prev[_prevOrder[a]]);
                 a++;
             }
-            else if (a >= _prevCount || _cur[b].Key < _prev[a].Key)
+            else if (a >= _prevCount || _curSorted[b] < _prevSorted[a])
             {
-                Deliver(TriggerPhase.Enter, _cur[b]);
-                Deliver(TriggerPhase.Stay, _cur[b]);
+                Deliver(TriggerPhase.Enter, _cur[_curOrder[b]]);
+                Deliver(TriggerPhase.Stay, _cur[_curOrder[b]]);
                 b++;
             }
             else
             {
-                Deliver(TriggerPhase.Stay, _cur[b]);
+                Deliver(TriggerPhase.Stay, _cur[_curOrder[b]]);
                 a++;
                 b++;
             }
@@ -104,31 +89,94 @@ public sealed partial class PhysicsWorld
         Array.Clear(_prev, 0, _prevCount);
         (_prev, _cur) = (_cur, _prev);
         (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
+        (_prevSorted, _curSorted) = (_curSorted, _prevSorted);
+        (_prevOrder, _curOrder) = (_curOrder, _prevOrder);
         _prevCount = _curCount;
         _curCount = 0;
     }
 
-    // The pairs are large: their places are sorted by key, and each is moved once after.
-    int[] _order = new int[64];
-    Pair[] _sorted = new Pair[64];
+    /// <summary>
+    /// Visits the shapes whose boxes meet the trigger's, walking the engine's tree the way its own
+    /// query does (the same nodes, in the same order) without its per-thread stack and its calls
+    /// through the proxy interface.
+    /// </summary>
+    void Query(ColliderProxy t, in JBoundingBox box, in JVector tPos, in JQuaternion tOri, bool tAligned)
+    {
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var nodes = tree.Nodes;
+        var query = new TreeBox(box);
+        var walk = _walk;
+        int top = 0;
+        walk[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[walk[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is ColliderShape s && !JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Visit(t, s, box, tPos, tOri, tAligned);
+                continue;
+            }
+            if (top + 2 > walk.Length) Array.Resize(ref _walk, walk.Length * 2);
+            walk = _walk;
+            if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, query)) walk[top++] = node.Left;
+            if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, query)) walk[top++] = node.Right;
+        }
+    }
+
+    void Visit(ColliderProxy t, ColliderShape s, in JBoundingBox box, in JVector tPos, in JQuaternion tOri, bool tAligned)
+    {
+        var o = s.Owner;
+        if (o == t || !o.Active || o.Body == null) return;
+        // Two triggers: the one with the lower id tests the pair.
+        if (o.Trigger && o.Id < t.Id) return;
+        if (o.Body == t.Body || o.C.gameObject == t.C.gameObject) return;
+        var ob = o.Body.Body;
+        // Tested last time with the same poses and sizes: every check below would come out
+        // as it did then, so the boxes are not even made again.
+        if (StillOverlaps(t, o, tPos, tOri, ob))
+        {
+            AddTestedPair(t, o, tPos, tOri, ob);
+            return;
+        }
+        s.CalculateBoundingBox(ob.Orientation, ob.Position, out var obox);
+        if (JBoundingBox.Disjoint(box, obox)) return;
+        // Inside a box that lies along the world axes: no need for the general test.
+        // That is every chip in a column inside its pile's volume.
+        bool inside = (tAligned && Within(obox, box)) || (IsAlignedBox(s, ob.Orientation) && Within(box, obox));
+        if (inside) AddPair(t, o);
+        else if (NarrowPhase.Overlap(t.Shape, s, tOri, ob.Orientation, tPos, ob.Position)) AddTestedPair(t, o, tPos, tOri, ob);
+    }
 
     void SortPairs()
     {
         int n = _curCount;
-        if (_order.Length < _cur.Length) _order = new int[_cur.Length];
-        if (_sorted.Length < _cur.Length) _sorted = new Pair[_cur.Length];
-        for (int i = 0; i < n; i++) _order[i] = i;
-        Array.Sort(_curKeys, _order, 0, n);
-        for (int i = 0; i < n; i++) _sorted[i] = _cur[_order[i]];
-        Array.Clear(_cur, 0, n);
-        (_cur, _sorted) = (_sorted, _cur);
+        // Most passes find the same pairs in the same order as the last one: its sorting stands.
+        if (n == _prevCount && _curKeys.AsSpan(0, n).SequenceEqual(_prevKeys.AsSpan(0, n)))
+        {
+            Array.Copy(_prevSorted, _curSorted, n);
+            Array.Copy(_prevOrder, _curOrder, n);
+            return;
+        }
+        Array.Copy(_curKeys, _curSorted, n);
+        for (int i = 0; i < n; i++) _curOrder[i] = i;
+        Array.Sort(_curSorted, _curOrder, 0, n);
     }
 
     /// <summary>The pair overlapped by the exact test last time, and neither has moved or changed size since.</summary>
     bool StillOverlaps(ColliderProxy t, ColliderProxy o, in JVector tPos, in JQuaternion tOri, RigidBody ob)
     {
-        int i = Array.BinarySearch(_prevKeys, 0, _prevCount, KeyOf(t, o));
-        if (i < 0) return false;
+        ulong key = KeyOf(t, o);
+        int i;
+        // Found in the same order as last time, the pair is where the next one was then.
+        if (_curCount < _prevCount && _prevKeys[_curCount] == key) i = _curCount;
+        else
+        {
+            i = Array.BinarySearch(_prevSorted, 0, _prevCount, key);
+            if (i < 0) return false;
+            i = _prevOrder[i];
+        }
         ref var m = ref _prev[i];
         return m.Tested && m.Tester == t.Id && m.TGeometry == t.Shape.Geometry && m.OGeometry == o.Shape.Geometry
             && Same(m.TPos, tPos) && Same(m.TOri, tOri) && Same(m.OPos, ob.Position) && Same(m.OOri, ob.Orientation);
@@ -159,15 +207,25 @@ public sealed partial class PhysicsWorld
     ref Pair AddPair(ColliderProxy x, ColliderProxy y)
     {
         if (x.Id > y.Id) (x, y) = (y, x);
-        if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
-        if (_curKeys.Length < _cur.Length) Array.Resize(ref _curKeys, _cur.Length);
-        if (_prevKeys.Length < _cur.Length) Array.Resize(ref _prevKeys, _cur.Length);
-        if (_prev.Length < _cur.Length) Array.Resize(ref _prev, _cur.Length);
+        if (_curCount == _cur.Length) Grow();
         ulong key = (ulong)(uint)x.Id << 32 | (uint)y.Id;
         _curKeys[_curCount] = key;
         ref var p = ref _cur[_curCount++];
-        p = new Pair { Key = key, A = x, B = y };
+        p = new Pair { A = x, B = y };
         return ref p;
+    }
+
+    void Grow()
+    {
+        int n = _cur.Length * 2;
+        Array.Resize(ref _cur, n);
+        Array.Resize(ref _prev, n);
+        Array.Resize(ref _curKeys, n);
+        Array.Resize(ref _prevKeys, n);
+        Array.Resize(ref _curSorted, n);
+        Array.Resize(ref _prevSorted, n);
+        Array.Resize(ref _curOrder, n);
+        Array.Resize(ref _prevOrder, n);
     }
 
     void AddTestedPair(ColliderProxy t, ColliderProxy o, in JVector tPos, in JQuaternion tOri, RigidBody ob)

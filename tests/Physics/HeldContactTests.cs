@@ -55,4 +55,30 @@ public class HeldContactTests
         Assert.Equal(new[] { changedAt }, probe.Steps(TriggerPhase.Exit, other));
         Assert.Equal(10, probe.Count(TriggerPhase.Stay, other));
     }
+
+    public enum VolumeChange { Grow, Slide }
+
+    /// <summary>A volume that stood still reaches something new as soon as it grows or moves, and keeps what it held.</summary>
+    [Theory]
+    [InlineData(VolumeChange.Grow)]
+    [InlineData(VolumeChange.Slide)]
+    public void AVolumeThatStoodStillTakesInWhatItReachesOnceItGrowsOrMoves(VolumeChange change)
+    {
+        var rig = new PhysicsRig();
+        var volume = rig.Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var probe = rig.Probe(volume);
+        var held = rig.Box("held", new Vector3(0.5f, 0, 0), new Vector3(0.4f, 0.4f, 0.4f)).GetComponent<Collider>()!;
+        var beyond = rig.Box("beyond", new Vector3(1.6f, 0, 0), new Vector3(0.4f, 0.4f, 0.4f)).GetComponent<Collider>()!;
+        rig.Steps(10);
+        Assert.Equal(10, probe.Count(TriggerPhase.Stay, held));
+        Assert.Equal(0, probe.Count(TriggerPhase.Enter, beyond));
+
+        if (change == VolumeChange.Grow) volume.GetComponent<BoxCollider>()!.size = new Vector3(3, 2, 2);
+        else volume.transform.position = new Vector3(0.6f, 0, 0);
+        long changedAt = rig.Scene.Physics.StepCount + 1;
+        rig.Steps(3);
+        Assert.Equal(new[] { changedAt }, probe.Steps(TriggerPhase.Enter, beyond));
+        Assert.Equal(13, probe.Count(TriggerPhase.Stay, held));
+        Assert.Equal(0, probe.Count(TriggerPhase.Exit, held));
+    }
 }
