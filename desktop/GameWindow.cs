@@ -353,10 +353,10 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             // a frame that cannot be drawn is skipped; the game goes on
             if (!_drawFaultShown) _out.WriteLine($"drawing failed: {e.GetType().Name}: {e.Message}");
             _drawFaultShown = true;
-            Rlgl.DrawRenderBatchActive();
         }
-        if (screenshot != null) SaveScreenshot(screenshot);
+        // what is still batched is drawn before the capture, and the GL calls handed on before the swap
         Rlgl.DrawRenderBatchActive();
+        if (screenshot != null) SaveScreenshot(screenshot);
         Native.FlushGl();
         _shots.EndDrawing();
     }

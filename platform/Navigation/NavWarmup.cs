@@ -11,16 +11,11 @@ namespace Platform;
 /// </summary>
 internal static class NavWarmup
 {
-    static readonly object Gate = new();
-    static bool _done;
+    static int _done;
 
     public static void Once()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            _done = true;
-        }
+        if (Interlocked.Exchange(ref _done, 1) != 0) return;
         using var scene = new Scene(0);
         var nav = scene.Nav;
         nav.SetFloor(new Vector2(-4, -4), new Vector2(4, 4));

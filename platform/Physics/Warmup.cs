@@ -10,16 +10,11 @@ namespace Platform;
 /// </summary>
 internal static class Warmup
 {
-    static readonly object Gate = new();
-    static bool _done;
+    static int _done;
 
     public static void Once()
     {
-        lock (Gate)
-        {
-            if (_done) return;
-            _done = true;
-        }
+        if (Interlocked.Exchange(ref _done, 1) != 0) return;
         var scene = new Scene(0);
         var floor = scene.CreateObject("floor");
         floor.transform.position = new Vector3(0, -0.5f, 0);
