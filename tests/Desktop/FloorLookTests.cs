@@ -204,4 +204,29 @@ public class FloorLookTests
         if (goal == Goal.Pad) Assert.Equal(price, pointer.Pad!.Remaining);
         if (goal == Goal.Vault) Assert.Equal(map.VaultStand, pointer.Target);
     }
+
+    [Fact]
+    public void ThePointerComesBackOnceTheHintHasGoneEvenAfterALevelUp()
+    {
+        var scene = CasinoScene.Build(new CasinoOptions());
+        var map = CasinoMap.Of(scene);
+        scene.Frame(1f / 120);
+        var chip = scene.Instantiate(map.Templates.First(t => t.role == "slot chip").template, new Vector3(0, 1, 0), Quaternion.Identity);
+        map.PlayerInventory.Cart.Add(chip);
+        scene.Frame(1f / 120);
+        var pointer = new GoalPointer(map);
+        Assert.True(pointer.HintShown);
+        Assert.Equal(Goal.None, pointer.Decide());
+
+        // the level-up comes while the chips are still carried, as it does for most new players
+        map.Manager.CustomerCount = map.Manager.customerRequestedCount;
+        map.Manager.UpgradeLevel();
+        scene.Frame(1f / 120);
+        Assert.True(pointer.HintShown);
+
+        map.PlayerInventory.Cart.Clear();
+        scene.Frame(1f / 120);
+        Assert.False(pointer.HintShown);
+        Assert.Equal(Goal.Pad, pointer.Decide());
+    }
 }
