@@ -23,6 +23,13 @@ public static class CasinoValues
     /// </summary>
     public const float VaultTop = 0.6f;
 
+    /// <summary>
+    /// A machine's pick-up volume across and along the seat. Machines stand 2 m apart: 1.2 m wide
+    /// leaves 0.8 m between neighbours, more than the player's body (0.7 m), so no spot is inside
+    /// two piles' volumes at once.
+    /// </summary>
+    public const float PileZoneWidth = 1.2f, PileZoneDepth = 1.8f;
+
     // chips: value per source
     public const int SlotChipValue = 8;
     public const int VipChipValue = 15;

@@ -475,11 +475,11 @@ internal sealed class FloorBuilder
         var pile = seat.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
         var pickup = Parts.Obj(_s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
-        Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(1.8f, 2, 1.8f));
+        Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(PileZoneWidth, 2, PileZoneDepth));
 
         // the lit look of an open machine, with the pile's pick-up zone marked
         var lit = _s.CreateObject("Lit", t);
-        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), 1.8f, 1.8f, null, ZoneEdge);
+        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), PileZoneWidth, PileZoneDepth, null, ZoneEdge);
         Parts.Box(_s, "Screen", lit.transform, new Vector3(0, 1.05f, 0.79f), new Vector3(0.9f, 0.6f, 0.02f), Screen);
         Parts.Box(_s, "Topper", lit.transform, new Vector3(0, 1.7f, 1.2f), new Vector3(1.2f, 0.2f, 0.7f), Color.Hex(0xFF4081));
 

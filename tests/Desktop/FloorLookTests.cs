@@ -229,4 +229,43 @@ public class FloorLookTests
         Assert.False(pointer.HintShown);
         Assert.Equal(Goal.Pad, pointer.Decide());
     }
+
+    /// <summary>With nothing carried and nothing affordable, the pointer leads to the fullest open pile, the nearer of equals.</summary>
+    [Theory]
+    [InlineData(3, 5, 0, "Row A +2")]
+    [InlineData(5, 3, 0, "Row A -2")]
+    [InlineData(4, 4, 1.5f, "Row A +2")]
+    [InlineData(4, 4, -1.5f, "Row A -2")]
+    [InlineData(0, 0, 0, null)]
+    public void WithNothingAffordableThePointerLeadsToTheFullestPile(int west, int east, float playerX, string? expected)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { TestLevel = 1, FullyBuilt = false });
+        var map = CasinoMap.Of(scene);
+        foreach (var s in map.SlotSpawners) s.enabled = false;
+        scene.Frame(1f / 120);
+        map.Manager.maxCash = 0;
+        map.Player.transform.position = new Vector3(playerX, CasinoValues.GroundOffset, 0);
+        void Fill(string name, int n)
+        {
+            var pile = map.Seats.First(s => s.Name == name).Pile;
+            for (int i = 0; i < n; i++) pile.Cart.Add(scene.CreateObject("Chip " + i));
+        }
+        Fill("Row A -2", west);
+        Fill("Row A +2", east);
+        // a locked machine's and a closed room's piles are never the goal, however full
+        Fill("Row A +4", 9);
+        Fill(map.Seats.First(s => !s.Seat.gameObject.activeInHierarchy).Name, 9);
+        scene.Frame(1f / 120);
+        var pointer = new GoalPointer(map);
+        var goal = pointer.Decide();
+        if (expected == null) { Assert.Equal(Goal.None, goal); return; }
+        var seat = map.Seats.First(s => s.Name == expected);
+        Assert.Equal(Goal.Chips, goal);
+        Assert.Same(seat.Pile, pointer.Pile);
+        Assert.Equal(seat.Stand, pointer.Target);
+
+        // carrying a chip, the vault comes first again
+        map.PlayerInventory.Cart.Add(scene.CreateObject("Carried"));
+        Assert.Equal(Goal.Vault, pointer.Decide());
+    }
 }
