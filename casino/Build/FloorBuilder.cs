@@ -506,7 +506,7 @@ internal sealed class FloorBuilder
             });
             lit.SetActive(!locked);
             dark.SetActive(locked);
-            _map.Pads.Add(new PadSpot(name, pad, p, stand, section.Section));
+            AddPad(new PadSpot(name, pad, p, stand, section.Section), t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation));
         }
         _map.Seats.Add(new SeatSpot(name, cs, pile, pad, section.Section, stand));
     }
@@ -533,7 +533,16 @@ internal sealed class FloorBuilder
             isLocked = !open,
             t = go.transform,
         });
-        _map.Pads.Add(new PadSpot(name, pad, price, at, section));
+        AddPad(new PadSpot(name, pad, price, at, section), go.transform, new Vector3(0, 0.15f, 0));
+    }
+
+    /// <summary>Lists a pad and gives it the "N more needed" line shown under its price while the player stands on it short of cash.</summary>
+    void AddPad(PadSpot spot, Transform anchor, Vector3 priceOffset)
+    {
+        _map.Pads.Add(spot);
+        var more = _ui.WorldLabel(spot.Name + " More Needed", anchor, priceOffset + new Vector3(0, 0, -0.75f), "", 18, Color.Hex(0xFF8A80));
+        more.gameObject.SetActive(false);
+        spot.Pad.gameObject.AddComponent(new PadShortfall { label = more, pad = spot });
     }
 
     // ---------------------------------------------------------------- table spots
@@ -552,7 +561,7 @@ internal sealed class FloorBuilder
         var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0.15f, -1.85f), SpotPrice.Text(false), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
-        var (panel, black, roul, craps, close, bj, rl, cp) = TablePanel(name);
+        var (panel, black, roul, craps, close, bj, rl, cp, locks) = TablePanel(name);
         var spot = go.AddComponent(new controlGameTable
         {
             GameTableUI = panel,
@@ -573,6 +582,7 @@ internal sealed class FloorBuilder
             Border = border,
         });
         go.AddComponent(new SpotPrice { label = label });
+        go.AddComponent(new GameLocks { blackjack = locks[0], roulette = locks[1], craps = locks[2] });
         black.AddListener(spot.sBLACKJACK);
         roul.AddListener(spot.sROULETTE);
         craps.AddListener(spot.sCRAPS);
@@ -582,7 +592,7 @@ internal sealed class FloorBuilder
         _map.Tables.Add(new TableSpot(name, spot, panel, black, roul, craps, close, stand, pileStand, section.Section));
     }
 
-    (GameObject, Button, Button, Button, Button, TextLabel, TextLabel, TextLabel) TablePanel(string spot)
+    (GameObject, Button, Button, Button, Button, TextLabel, TextLabel, TextLabel, TextLabel[]) TablePanel(string spot)
     {
         var panel = _ui.AnimatedPanel(spot + " Panel", 660, 330);
         var p = panel.transform;
@@ -595,17 +605,20 @@ internal sealed class FloorBuilder
         };
         var buttons = new Button[3];
         var prices = new TextLabel[3];
+        var locks = new TextLabel[3];
         for (int i = 0; i < 3; i++)
         {
             float x = -205 + 205 * i;
-            _ui.Panel(games[i].title + " Card", p, x, 0, 185, 190, new Color(0, 0, 0, 0.25f), 14);
+            _ui.Panel(games[i].title + " Card", p, x, -12, 185, 214, new Color(0, 0, 0, 0.25f), 14);
             _ui.Label(games[i].title + " Name", p, x, 64, games[i].title, 24, width: 180);
             buttons[i] = _ui.Button(games[i].button, p, x, -6, 165, 64, "BUY", games[i].color);
             _ui.Panel(games[i].title + " Cash", p, x - 50, -66, 30, 30, Color.Hex(0x2E7D32), 15, "cash");
             prices[i] = _ui.Label(games[i].title + " Price", p, x - 50 + 15 + 6 + 50, -66, "", 24, Gold(), TextAlign.Left, 100);
+            // what keeps the button grey, if anything
+            locks[i] = _ui.Label(games[i].title + " Lock", p, x, -100, "", 16, width: 180, bold: false);
         }
         var close = _ui.Button("Close", p, 300, 135, 54, 54, "X", Color.Hex(0xC62828));
-        return (panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2]);
+        return (panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2], locks);
     }
 
     // ---------------------------------------------------------------- vault
@@ -704,7 +717,7 @@ internal sealed class FloorBuilder
         go.AddComponent(new DeskSign { label = title });
         // a desk in a room still closed is out of sight: its sign must not show through the walls
         _labels.pairs.Add((title.gameObject, go));
-        _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
+        AddPad(new PadSpot(name, pad, amountDue, at, section), t, new Vector3(0, 0.2f, 0));
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, at, section));
     }
 
