@@ -414,7 +414,7 @@ internal sealed class FloorBuilder
             Point("Post 1", c, 4.6f, -10.9f), Point("Post 2", c, 5.8f, -10.9f),
             Point("Post 3", c, 10.9f, -10.9f), Point("Post 4", c, 10.9f, -6.4f),
         };
-        Desk("Staff Desk 1", c, new Vector3(8.5f, 0, -8.6f), main.Section, Desk1Hires, posts, new Vector3(10.8f, 0, -7.3f), null, "Desk 1 Shot");
+        Desk("Staff Desk 1", c, new Vector3(8.5f, 0, -8.6f), main.Section, Desk1Hires, posts, new Vector3(10.8f, 0, -7.3f), null, "Desk 1 Shot", _t.HallWorker);
     }
 
     void Room(SectionParts room, int side, float[] pads, float deskPrice, int hires, string shot, string deskShot, int sectionNo, int tableNo)
@@ -451,7 +451,7 @@ internal sealed class FloorBuilder
         {
             Point("Post 1", c, 13.2f * sx, -10.9f), Point("Post 2", c, 13.2f * sx, -6.2f), Point("Post 3", c, 18f * sx, -10.9f),
         };
-        Desk($"Staff Desk {sectionNo}", c, new Vector3(15.5f * sx, 0, -8.6f), room.Section, hires, posts, new Vector3(13.3f * sx, 0, -7.6f), deskPrice, deskShot);
+        Desk($"Staff Desk {sectionNo}", c, new Vector3(15.5f * sx, 0, -8.6f), room.Section, hires, posts, new Vector3(13.3f * sx, 0, -7.6f), deskPrice, deskShot, _t.RoomWorker);
     }
 
     // ---------------------------------------------------------------- machines and pads
@@ -659,7 +659,7 @@ internal sealed class FloorBuilder
 
     // ---------------------------------------------------------------- staff desks
 
-    void Desk(string name, Transform parent, Vector3 at, coreSection section, int hires, List<Transform> posts, Vector3 spawnAt, float? price, string shot)
+    void Desk(string name, Transform parent, Vector3 at, coreSection section, int hires, List<Transform> posts, Vector3 spawnAt, float? price, string shot, Template worker)
     {
         var go = Parts.Obj(_s, name, parent, at);
         var t = go.transform;
@@ -682,7 +682,7 @@ internal sealed class FloorBuilder
         {
             coreSection = section,
             HireUI = panel,
-            Staff = _t.Worker,
+            Staff = worker,
             staffInventory = inventory,
             VaultPosition = vaultSpot,
             HireButton = hire,
@@ -714,7 +714,12 @@ internal sealed class FloorBuilder
         open.SetActive(builtOpen);
         closed.SetActive(!builtOpen);
         var title = _ui.WorldLabel(name + " Title", t, new Vector3(0, 1.3f, -2.0f), "STAFF DESK", 20, Color.White);
-        go.AddComponent(new DeskSign { label = title });
+        var hint = _ui.WorldLabel(name + " Hint", t, new Vector3(0, 0.95f, -2.0f), "", 16, Color.Hex(0xB2DFDB));
+        go.AddComponent(new DeskSign { label = title, hint = hint });
+        _labels.pairs.Add((hint.gameObject, go));
+        var loads = go.AddComponent(new WorkerLoads());
+        for (int i = 0; i < hires; i++)
+            loads.labels.Add(_ui.WorldLabel($"{name} Worker {i + 1} Load", t, new Vector3(0, 2.25f, 0), "", 18, Color.Hex(0x64FFDA)));
         // a desk in a room still closed is out of sight: its sign must not show through the walls
         _labels.pairs.Add((title.gameObject, go));
         AddPad(new PadSpot(name, pad, amountDue, at, section), t, new Vector3(0, 0.2f, 0));
