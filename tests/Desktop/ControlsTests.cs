@@ -21,6 +21,8 @@ public class ControlsTests
         public readonly Button Button;
         /// <summary>The window's loop: the controls as input driver, the device's frame end as presenter.</summary>
         public readonly FrameRunner Runner;
+        /// <summary>The same frame with the devices already read (<see cref="Read"/>).</summary>
+        readonly FrameRunner _afterRead;
         public int Clicks;
 
         public Rig(bool dev = false)
@@ -33,12 +35,16 @@ public class ControlsTests
             Button.AddListener(() => Clicks++);
             Joystick = Scene.CreateObject("joystick", canvas.transform).AddComponent(new Joystick());
             Runner = new FrameRunner(Scene, IInputDriver.Of(Read), IFramePresenter.Of(Device.NextFrame));
+            _afterRead = new FrameRunner(Scene, presenter: IFramePresenter.Of(Device.NextFrame));
         }
 
         /// <summary>Reads the devices into the scene (window scale 1), without running the frame.</summary>
         public void Read() => Controls.Update(Scene, 1f, Canvas, Joystick);
 
         public void Frame() => Runner.Step();
+
+        /// <summary>Runs the rest of a frame whose devices <see cref="Read"/> has read.</summary>
+        public void FinishFrame() => _afterRead.Step();
 
         /// <summary>Puts the pointer at a canvas point (origin bottom-left).</summary>
         public void Point(float x, float y) => Device.MousePosition = new Vector2(x, Canvas.Y - y);
@@ -144,8 +150,7 @@ public class ControlsTests
         r.Device.Hold(key);
         r.Read();
         foreach (var k in Enum.GetValues<PKey>()) Assert.Equal(k == expected, r.Scene.Input.GetKeyDown(k));
-        r.Scene.Frame(1f / 120f);
-        r.Device.NextFrame();
+        r.FinishFrame();
         r.Read(); // still held: not pressed again
         foreach (var k in Enum.GetValues<PKey>()) Assert.False(r.Scene.Input.GetKeyDown(k));
     }
