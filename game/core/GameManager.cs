@@ -33,15 +33,13 @@ public class GameManager : Behaviour
     public bool BJ;
     public bool RL;
     public bool CP;
-    public int StaffHIreAmount = 450;
+    public int StaffHIreAmount = HirePrice.First;
     internal AudioManager? AudioManager;
     internal float tempCurrentCustomerCount;
     internal int truckCountData;
 
     // customers each level asks for, levels 0 to 13
     static ReadOnlySpan<int> Targets => [4, 8, 16, 21, 32, 48, 64, 84, 120, 180, 240, 300, 360, 480];
-    // cash paid on reaching a level, levels 0 to 15
-    static ReadOnlySpan<int> Rewards => [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
 
     readonly ShownNumber _cashText = new();
     readonly ShownNumber _currentLevelText = new();
@@ -84,7 +82,7 @@ public class GameManager : Behaviour
 
     public int Reward()
     {
-        if (Level >= 0 && Level < Rewards.Length) RewardMoney = Rewards[Level];
+        if (Level >= 0 && Level < LevelRewards.Table.Length) RewardMoney = LevelRewards.Table[Level];
         return RewardMoney;
     }
 
