@@ -15,6 +15,7 @@ internal sealed class Templates
     public readonly Template Worker;
     public readonly Template Blackjack, Roulette, Craps;
     public readonly Template UnlockBurst, TableBurst;
+    public readonly TableGames Games;
 
     static readonly Color Skin1 = Color.Hex(0xF1C27D), Skin2 = Color.Hex(0xC68642), Skin3 = Color.Hex(0x8D5524), Skin4 = Color.Hex(0xFFDBAC);
 
@@ -53,6 +54,7 @@ internal sealed class Templates
         Blackjack = Table("Blackjack", BlackjackChip, BlackjackPlaces, BlackjackPayout, BlackjackWait, Color.Hex(0x1B5E20), 3.2f);
         Roulette = Table("Roulette", RouletteChip, RoulettePlaces, RoulettePayout, RouletteWait, Color.Hex(0x004D40), 3.4f);
         Craps = Table("Craps", CrapsChip, CrapsPlaces, CrapsPayout, CrapsWait, Color.Hex(0x33691E), 3.6f);
+        Games = new TableGames(Blackjack, Roulette, Craps, TableBurst);
     }
 
     public IEnumerable<(string role, Template template)> All()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using CasinoFloor;
 using Platform;
 
 namespace Tests.Fixtures;
@@ -235,29 +236,8 @@ public static class MiniCasinoCustomers
             e.AddComponent(new ParticleBurst());
             return e;
         });
-        var spot = go.AddComponent(new controlGameTable
-        {
-            GameTableUI = panel,
-            SpwanParticalEffect = effect,
-            baseT = baseT.transform,
-            SpwanPosition = point.transform,
-            DestinationForExit = exit.transform,
-            Section = section,
-            BLACKJACK = blackjack,
-            ROULETTE = roulette,
-            CRAPS = craps,
-            Black = black,
-            Roul = roul,
-            Craps = crapsButton,
-            BJText = Price("BJText", 440),
-            RLText = Price("RLText", 640),
-            CPText = Price("CPText", 840),
-            Border = border,
-        });
-        black.AddListener(spot.sBLACKJACK);
-        roul.AddListener(spot.sROULETTE);
-        crapsButton.AddListener(spot.sCRAPS);
-        close.AddListener(spot.closeGameTableUI);
+        var parts = new TablePanelParts(panel, black, roul, crapsButton, close, Price("BJText", 440), Price("RLText", 640), Price("CPText", 840));
+        var spot = Wiring.TableSpot(go, baseT.transform, border, parts, new TableGames(blackjack, roulette, craps, effect), point.transform, exit.transform, section);
         panel.SetActive(false);
         return new MiniTableSpot(spot, panel, animator, black, roul, crapsButton, close, border, point.transform, exit.transform, volume);
     }

@@ -1,0 +1,121 @@
+using Game;
+using Platform;
+
+namespace CasinoFloor;
+
+/// <summary>A pay-pad's two looks and its price label.</summary>
+internal sealed record PadLooks(GameObject Locked, GameObject Unlocked, TextLabel Label);
+
+/// <summary>A table spot's choice panel: the three game buttons, their price labels and the close button.</summary>
+internal sealed record TablePanelParts(GameObject Panel, Button Black, Button Roul, Button Craps, Button Close, TextLabel BJText, TextLabel RLText, TextLabel CPText);
+
+/// <summary>A staff desk's hire panel.</summary>
+internal sealed record HirePanelParts(GameObject Panel, Button Hire, Button Close, TextLabel Amount);
+
+/// <summary>What a table spot builds: its three games and the burst when one is bought.</summary>
+internal sealed record TableGames(Template Blackjack, Template Roulette, Template Craps, Template Burst);
+
+/// <summary>
+/// The behaviours of the floor's parts, with their references and buttons bound: the one place
+/// they are wired, for the floor and for the tests' small casinos alike. The looks and places
+/// are the caller's.
+/// </summary>
+internal static class Wiring
+{
+    /// <summary>A ground pad opening <see cref="PadLooks.Unlocked"/>; its notes fly to <paramref name="noteTarget"/>.</summary>
+    public static controlGroundUnlock GroundPad(GameObject go, PadLooks looks, Template burst, Transform effectAt, float price, int speed, bool locked, Transform noteTarget) =>
+        go.AddComponent(new controlGroundUnlock
+        {
+            LockedObject = looks.Locked,
+            UnlockedObject = looks.Unlocked,
+            unlockPartical = burst,
+            spwanPosition = effectAt,
+            cashCounter = looks.Label,
+            unlockingAmount = price,
+            reduceAmountSpeed = speed,
+            isLocked = locked,
+            t = noteTarget,
+        });
+
+    /// <summary>A seat's pay-pad, on the seat's own object.</summary>
+    public static controlSeatUnlock SeatPad(GameObject seat, PadLooks looks, Template burst, float price, int speed) =>
+        seat.AddComponent(new controlSeatUnlock
+        {
+            LockedObject = looks.Locked,
+            UnlockedObject = looks.Unlocked,
+            unlockPartical = burst,
+            cashCounter = looks.Label,
+            unlockingAmount = price,
+            reduceAmountSpeed = speed,
+            image = looks.Locked,
+            image1 = looks.Unlocked,
+        });
+
+    /// <summary>A staff desk's pay-pad on the desk's own object: paid for, or opened by level.</summary>
+    public static controlStaffDeskUnlocker DeskPad(GameObject desk, PadLooks looks, Template burst, float amount, int speed, bool levelMode, Animator? rig, string shot) =>
+        desk.AddComponent(new controlStaffDeskUnlocker
+        {
+            LockedObject = looks.Locked,
+            UnlockedObject = looks.Unlocked,
+            unlockPartical = burst,
+            cashCounter = looks.Label,
+            unlockingAmount = amount,
+            reduceAmountSpeed = speed,
+            isStaffDeskOne = levelMode,
+            vistaCamera = rig,
+            sCamera = shot,
+            transitionDelay = 1f,
+        });
+
+    /// <summary>An empty table spot with its choice panel's buttons bound; tables are built under <paramref name="baseT"/>.</summary>
+    public static controlGameTable TableSpot(GameObject go, Transform baseT, GameObject border, TablePanelParts panel, TableGames games,
+        Transform door, Transform exit, coreSection? section)
+    {
+        var spot = go.AddComponent(new controlGameTable
+        {
+            GameTableUI = panel.Panel,
+            SpwanParticalEffect = games.Burst,
+            baseT = baseT,
+            SpwanPosition = door,
+            DestinationForExit = exit,
+            Section = section,
+            BLACKJACK = games.Blackjack,
+            ROULETTE = games.Roulette,
+            CRAPS = games.Craps,
+            Black = panel.Black,
+            Roul = panel.Roul,
+            Craps = panel.Craps,
+            BJText = panel.BJText,
+            RLText = panel.RLText,
+            CPText = panel.CPText,
+            Border = border,
+        });
+        panel.Black.AddListener(spot.sBLACKJACK);
+        panel.Roul.AddListener(spot.sROULETTE);
+        panel.Craps.AddListener(spot.sCRAPS);
+        panel.Close.AddListener(spot.closeGameTableUI);
+        return spot;
+    }
+
+    /// <summary>A staff desk hiring up to <paramref name="hires"/> workers, one to each of <paramref name="posts"/>.</summary>
+    public static controlStaffSpwanner StaffDesk(GameObject go, HirePanelParts panel, coreSection? section, Template worker,
+        Transform inventory, Transform vault, int hires, bool locked, IEnumerable<Transform> posts)
+    {
+        var desk = go.AddComponent(new controlStaffSpwanner
+        {
+            coreSection = section,
+            HireUI = panel.Panel,
+            Staff = worker,
+            staffInventory = inventory,
+            VaultPosition = vault,
+            HireButton = panel.Hire,
+            Amount = panel.Amount,
+            maxHireCount = hires,
+            isLocked = locked,
+        });
+        desk.StaffPosition.AddRange(posts);
+        panel.Hire.AddListener(desk.Hire);
+        panel.Close.AddListener(desk.onClickCloseButton);
+        return desk;
+    }
+}
