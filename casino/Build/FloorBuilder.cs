@@ -173,16 +173,7 @@ internal sealed class FloorBuilder
 
     void Services(HudParts hud)
     {
-        var sound = _s.CreateObject("AudioManager");
-        _map.Sounds = sound.AddComponent(new AudioManager
-        {
-            source = sound.AddComponent(new AudioSource()),
-            areaUnlock = new AudioClip("areaUnlock"),
-            chipRoCash = new AudioClip("chipRoCash"),
-            chipDespensed = new AudioClip("chipDespensed"),
-            collectChip = new AudioClip("collectChip"),
-            levelUp = new AudioClip("levelUp"),
-        });
+        _map.Sounds = Wiring.SoundBoard(_s.CreateObject("AudioManager"));
 
         var books = _s.CreateObject("Books").AddComponent(new CasinoBooks { map = _map });
         _map.Books = books;
@@ -199,25 +190,7 @@ internal sealed class FloorBuilder
         });
 
         var gmObj = _s.CreateObject("GameManager");
-        _gm = gmObj.AddComponent(new GameManager
-        {
-            maxCash = StartBalance,
-            Level = StartLevel,
-            cashCounterSpeed = CashCounterSpeed,
-            USpeed = SliderUpSpeed,
-            DSpeed = SliderDownSpeed,
-            cashUI = hud.Cash,
-            currentLevel = hud.Level,
-            nextLevel = hud.Next,
-            tSlotMachine = hud.Machines,
-            tSectionCount = hud.Sections,
-            tableCountText = hud.Tables,
-            customerCount = hud.Slider,
-            customerRequestText = hud.Request,
-            customerRequestUpdated = hud.Prompt,
-            LockedSection = hud.LockedBanner,
-            StaffHIreAmount = FirstHirePrice,
-        });
+        _gm = Wiring.Manager(gmObj, hud.Manager, StartBalance, StartLevel, CashCounterSpeed, SliderUpSpeed, SliderDownSpeed, FirstHirePrice);
         _map.Manager = _gm;
         _map.StartHirePrice = FirstHirePrice;
 
@@ -231,11 +204,7 @@ internal sealed class FloorBuilder
         _map.BonusButton = hud.Bonus;
         _map.Bonus = bonus;
 
-        _map.Money = _s.CreateObject("MoneyUI").AddComponent(new controlMoneyUI
-        {
-            cashPosition = hud.CashMarker,
-            SlotMachinePosition = _ui.Marker("SlotMachinePosition", 640, 360, 0.5f, 0.5f),
-        });
+        _map.Money = Wiring.MoneyUI(_s.CreateObject("MoneyUI"), hud.CashMarker, _ui.Marker("SlotMachinePosition", 640, 360, 0.5f, 0.5f));
     }
 
     float StartBalance => _o.FullyBuilt ? FullBuildCash : StartCash;

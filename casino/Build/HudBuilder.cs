@@ -5,8 +5,8 @@ using static CasinoFloor.CasinoValues;
 
 namespace CasinoFloor;
 
-internal sealed record HudParts(TextLabel Cash, TextLabel Level, TextLabel Next, Slider Slider, TextLabel Request, TextLabel Machines,
-    TextLabel Sections, TextLabel Tables, GameObject Prompt, Button LevelUp, GameObject LockedBanner, Button Bonus, Transform CashMarker);
+/// <summary>The HUD's parts: the manager's displays, the level-up and bonus buttons and the notes' landing mark.</summary>
+internal sealed record HudParts(ManagerHud Manager, Button LevelUp, Button Bonus, Transform CashMarker);
 
 /// <summary>
 /// The floor's interface on the canvas: the HUD's groups, the table spots' and desks' panels and
@@ -73,7 +73,7 @@ internal sealed class HudBuilder
         // bottom right
         var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
         _map.Hud = new HudLayout(top, topRight, counters, banner.transform, prompt.transform, bonus.transform, marker);
-        return new HudParts(cash, level, next, slider, request, machines, sections, tables, prompt, levelUp, banner, bonus, marker);
+        return new HudParts(new ManagerHud(cash, level, next, machines, sections, tables, slider, request, prompt, banner), levelUp, bonus, marker);
     }
 
     public TablePanelParts TablePanel(string spot)

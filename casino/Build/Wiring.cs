@@ -3,6 +3,10 @@ using Platform;
 
 namespace CasinoFloor;
 
+/// <summary>What the game manager shows its counters, its progress and its prompts on.</summary>
+internal sealed record ManagerHud(TextLabel Cash, TextLabel Level, TextLabel Next, TextLabel Machines, TextLabel Sections, TextLabel Tables,
+    Slider Slider, TextLabel Request, GameObject Prompt, GameObject LockedBanner);
+
 /// <summary>A pay-pad's two looks and its price label.</summary>
 internal sealed record PadLooks(GameObject Locked, GameObject Unlocked, TextLabel Label);
 
@@ -22,6 +26,44 @@ internal sealed record TableGames(Template Blackjack, Template Roulette, Templat
 /// </summary>
 internal static class Wiring
 {
+    /// <summary>The game manager with the scene's start balance, level and hire price, showing on <paramref name="hud"/>.</summary>
+    public static GameManager Manager(GameObject go, ManagerHud hud, float cash, int level, float counterSpeed, float sliderUp, float sliderDown, int hirePrice) =>
+        go.AddComponent(new GameManager
+        {
+            maxCash = cash,
+            Level = level,
+            cashCounterSpeed = counterSpeed,
+            USpeed = sliderUp,
+            DSpeed = sliderDown,
+            cashUI = hud.Cash,
+            currentLevel = hud.Level,
+            nextLevel = hud.Next,
+            tSlotMachine = hud.Machines,
+            tSectionCount = hud.Sections,
+            tableCountText = hud.Tables,
+            customerCount = hud.Slider,
+            customerRequestText = hud.Request,
+            customerRequestUpdated = hud.Prompt,
+            LockedSection = hud.LockedBanner,
+            StaffHIreAmount = hirePrice,
+        });
+
+    /// <summary>The sound cue board: one source and the five clips the game plays on it.</summary>
+    public static AudioManager SoundBoard(GameObject go) =>
+        go.AddComponent(new AudioManager
+        {
+            source = go.AddComponent(new AudioSource()),
+            areaUnlock = new AudioClip("areaUnlock"),
+            chipRoCash = new AudioClip("chipRoCash"),
+            chipDespensed = new AudioClip("chipDespensed"),
+            collectChip = new AudioClip("collectChip"),
+            levelUp = new AudioClip("levelUp"),
+        });
+
+    /// <summary>The cash-note pool's two ends: notes fly from <paramref name="from"/> (or a chip's screen point) to the counter's mark.</summary>
+    public static controlMoneyUI MoneyUI(GameObject go, Transform cashMark, Transform from) =>
+        go.AddComponent(new controlMoneyUI { cashPosition = cashMark, SlotMachinePosition = from });
+
     /// <summary>A ground pad opening <see cref="PadLooks.Unlocked"/>; its notes fly to <paramref name="noteTarget"/>.</summary>
     public static controlGroundUnlock GroundPad(GameObject go, PadLooks looks, Template burst, Transform effectAt, float price, int speed, bool locked, Transform noteTarget) =>
         go.AddComponent(new controlGroundUnlock

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using CasinoFloor;
 using Platform;
 
 namespace Tests.Fixtures;
@@ -57,44 +58,20 @@ public sealed class MiniCasino
         Joystick = Scene.CreateObject("Joystick", Canvas.transform).AddComponent(new Joystick());
 
         var gm = Scene.CreateObject("GameManager");
-        Manager = gm.AddComponent(new GameManager
-        {
-            cashCounterSpeed = 500,
-            USpeed = 2,
-            DSpeed = 2,
-            cashUI = Label("cashUI", 1100, 680),
-            currentLevel = Label("currentLevel", 560, 680),
-            nextLevel = Label("nextLevel", 720, 680),
-            tSlotMachine = Label("tSlotMachine", 100, 600),
-            tSectionCount = Label("tSectionCount", 100, 560),
-            tableCountText = Label("tableCountText", 100, 520),
-            customerRequestText = Label("customerRequestText", 640, 640),
-            customerCount = Scene.CreateObject("customerCount", Canvas.transform).AddComponent(new Slider()),
-            customerRequestUpdated = Scene.CreateObject("customerRequestUpdated", Canvas.transform),
-            LockedSection = Scene.CreateObject("LockedSection"),
-        });
+        var hud = new ManagerHud(Label("cashUI", 1100, 680), Label("currentLevel", 560, 680), Label("nextLevel", 720, 680),
+            Label("tSlotMachine", 100, 600), Label("tSectionCount", 100, 560), Label("tableCountText", 100, 520),
+            Scene.CreateObject("customerCount", Canvas.transform).AddComponent(new Slider()), Label("customerRequestText", 640, 640),
+            Scene.CreateObject("customerRequestUpdated", Canvas.transform), Scene.CreateObject("LockedSection"));
+        // a balance and a level of 0 to start with; tests put theirs in place through ManagerSetup
+        Manager = Wiring.Manager(gm, hud, cash: 0, level: 0, counterSpeed: 500, sliderUp: 2, sliderDown: 2, HirePrice.First);
         Manager.customerCount!.transform.position = new Vector3(640, 680, 0);
         Manager.customerRequestUpdated!.SetActive(false);
         Manager.LockedSection!.SetActive(false);
 
-        var sound = Scene.CreateObject("AudioManager");
-        var clips = ClipNames.Select(n => new AudioClip(n)).ToArray();
-        Sounds = sound.AddComponent(new AudioManager
-        {
-            source = sound.AddComponent(new AudioSource()),
-            areaUnlock = clips[0],
-            chipRoCash = clips[1],
-            chipDespensed = clips[2],
-            collectChip = clips[3],
-            levelUp = clips[4],
-        });
+        Sounds = Wiring.SoundBoard(Scene.CreateObject("AudioManager"));
 
         // the notes and both markers share the canvas, so a note's local position is in screen pixels
-        Money = Scene.CreateObject("MoneyUI").AddComponent(new controlMoneyUI
-        {
-            cashPosition = Marker("cashPosition", 1100, 680),
-            SlotMachinePosition = Marker("SlotMachinePosition", 640, 360),
-        });
+        Money = Wiring.MoneyUI(Scene.CreateObject("MoneyUI"), Marker("cashPosition", 1100, 680), Marker("SlotMachinePosition", 640, 360));
         for (int i = 0; i < cashNotes; i++)
         {
             var note = Scene.CreateObject("CashNote" + i, Canvas.transform);
