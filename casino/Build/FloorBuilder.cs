@@ -531,23 +531,8 @@ internal sealed class FloorBuilder
         var ground = Parts.Obj(_s, "groundC", go.transform, Vector3.Zero);
         var joystick = _ui.Canvas.GetComponentInChildren<Joystick>()!;
         _map.Joystick = joystick;
-        _map.PlayerMove = go.AddComponent(new movePlayer
-        {
-            Joystick = joystick,
-            groundC = ground.transform,
-            GroundOffset = GroundOffset,
-            speed = PlayerSpeed,
-            rotationSmooth = PlayerTurnSmooth,
-            ground = 1,
-        });
-        go.AddComponent(new controlPlayerAnimation { Animation = anim });
-        _map.PlayerInventory = go.AddComponent(new controlPlayerInventory
-        {
-            cartTransform = cart.transform,
-            cashCollector = body,
-            MaxLimit = 1,
-            cartUpdateSpeed = PlayerCartUpdate,
-        });
+        (_map.PlayerMove, _, _map.PlayerInventory) = Wiring.Player(go, joystick, body, anim, cart.transform, ground.transform, GroundOffset,
+            PlayerSpeed, PlayerTurnSmooth, PlayerCartUpdate);
         _map.VaultHint = go.AddComponent(new VaultTutorial { Arrow = _vaultArrow, vistaCamera = _rig, sCamera = "Vault Shot" });
         _map.Player = go;
         _map.Rig.target = go.transform;

@@ -92,8 +92,7 @@ internal sealed class Templates
         go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.34f, 0.1f, 0.34f), materials = { new Material(color) } });
         go.AddComponent(new Rigidbody { mass = ChipMass, continuous = true, friction = 0.6f, restitution = 0.25f });
         go.AddComponent(new CylinderCollider { radius = 0.17f, height = 0.1f });
-        go.AddComponent(new controlChipsObjects { chipCost = value, moveSpeed = ChipFlightSpeed, objectHeight = 1 });
-        go.AddComponent(new controlChipForStack());
+        Wiring.Chip(go, value, ChipFlightSpeed, 1);
         return go;
     });
 
@@ -108,18 +107,7 @@ internal sealed class Templates
         var fig = Characters.Build(s, root.transform, outfit, scale);
         var chipPoint = Parts.Obj(s, "ChipSpwanPosition", root.transform, new Vector3(0, 1.35f, 0.45f));
         var (timer, fill) = WaitTimer(s, root.transform, new Vector3(0, 2.3f * scale, 0), 0.5f);
-        root.AddComponent(new moveCustomer { agent = agent });
-        root.AddComponent(new controlCustomer
-        {
-            chips = chip,
-            ChipSpwanPosition = chipPoint.transform,
-            chipSpwanCount = SlotChipsPerCustomer,
-            hairColor = new List<Color>(colors),
-            Renderer = fig.Body,
-            gWaitTImer = timer,
-            iWaitTimer = fill,
-            fWaitTime = SlotPlaySeconds,
-        });
+        Wiring.Customer(root, agent, chip, chipPoint.transform, timer, fill, colors, fig.Body, SlotPlaySeconds, SlotChipsPerCustomer);
         // after the customer's tint, so the parts show the tinted copies
         var shared = root.AddComponent(new SharedMaterials { source = fig.Body });
         shared.links.AddRange(fig.Links);
@@ -146,8 +134,7 @@ internal sealed class Templates
         anim.AddState("Idle");
         Characters.Build(s, root.transform, new Outfit(Color.Hex(0xFAFAFA), Skin2, Color.Hex(0x212121), Color.Hex(0xD32F2F), Natural[3], Hat: Color.Hex(0xD32F2F)));
         var carry = Parts.Obj(s, "Inventory", root.transform, new Vector3(0, 0.95f, -0.38f));
-        root.AddComponent(new moveStaff { agent = agent, anime = anim, rotationSmooth = 0.15f });
-        root.AddComponent(new controlStaff { Inventory = carry.transform, maxLimit = WorkerLoad, cartUpdateSpeed = 0.3f, Collector = body });
+        Wiring.Worker(root, agent, anim, carry.transform, body, WorkerLoad, 0.3f, 0.15f);
         return root;
     });
 
@@ -198,24 +185,7 @@ internal sealed class Templates
             Parts.Box(s, "Shoe", t, new Vector3(-1.0f, 1.02f, -0.3f), new Vector3(0.3f, 0.15f, 0.45f), Color.Hex(0x212121));
         }
 
-        var spawner = root.AddComponent(new CustomerSpwan
-        {
-            isTable = true,
-            Customer = TableCustomers,
-            delayBetweenChipSpwan = TableCustomerDelay,
-            chipSpwanCount = 0,
-        });
-        var list = new List<Transform> { point.transform };
-        root.AddComponent(new controlTable
-        {
-            chips = chip,
-            chipSpwanPositionList = list,
-            gWaitTImer = timer,
-            iWaitTimer = fill,
-            fWaitTime = wait,
-            customerLimit = places,
-            spwanCount = payout,
-        });
+        var (spawner, _) = Wiring.Table(root, TableCustomers, TableCustomerDelay, 0, chip, [point.transform], timer, fill, wait, places, payout);
         root.AddComponent(new controlChipSpwanner { cartPosition = tray.transform });
 
         float span = Math.Min(width - 0.6f, 0.9f * (places - 1));

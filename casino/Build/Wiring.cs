@@ -160,4 +160,94 @@ internal static class Wiring
         panel.Close.AddListener(desk.onClickCloseButton);
         return desk;
     }
+
+    // ---------------------------------------------------------------- templates' behaviours
+
+    /// <summary>A chip's behaviours: its flight, flags and value, and its place on a column.</summary>
+    public static controlChipsObjects Chip(GameObject go, int value, float flightSpeed, int height, bool destroyFlag = false)
+    {
+        var chip = go.AddComponent(new controlChipsObjects { chipCost = value, moveSpeed = flightSpeed, objectHeight = height, isDestroy = destroyFlag });
+        go.AddComponent(new controlChipForStack());
+        return chip;
+    }
+
+    /// <summary>A customer's walk and play: it leaves <paramref name="chipCount"/> + 1 chips after <paramref name="waitTime"/> seconds seated.</summary>
+    public static controlCustomer Customer(GameObject go, NavMeshAgent agent, Template? chip, Transform chipPoint, GameObject timer, Image fill,
+        IEnumerable<Color> colours, Renderer body, float waitTime, int chipCount)
+    {
+        go.AddComponent(new moveCustomer { agent = agent });
+        return go.AddComponent(new controlCustomer
+        {
+            chips = chip,
+            ChipSpwanPosition = chipPoint,
+            chipSpwanCount = chipCount,
+            hairColor = new List<Color>(colours),
+            Renderer = body,
+            gWaitTImer = timer,
+            iWaitTimer = fill,
+            fWaitTime = waitTime,
+        });
+    }
+
+    /// <summary>A worker's walk and its stack of up to <paramref name="load"/> chips carried at <paramref name="carry"/>.</summary>
+    public static (moveStaff move, controlStaff stack) Worker(GameObject go, NavMeshAgent agent, Animator animator, Transform carry, Collider body,
+        int load, float cartUpdate, float turnSmooth)
+    {
+        var move = go.AddComponent(new moveStaff { agent = agent, anime = animator, rotationSmooth = turnSmooth });
+        var stack = go.AddComponent(new controlStaff { Inventory = carry, maxLimit = load, cartUpdateSpeed = cartUpdate, Collector = body });
+        return (move, stack);
+    }
+
+    /// <summary>
+    /// A table's play cycle: its table-mode spawner brings <paramref name="places"/> customers, and each
+    /// payout leaves <paramref name="payout"/> + 1 chips at each of <paramref name="chipPoints"/>.
+    /// </summary>
+    public static (CustomerSpwan spawner, controlTable table) Table(GameObject go, Template[] customers, float customerDelay, int customerChips,
+        Template chip, List<Transform> chipPoints, GameObject timer, Image fill, float wait, int places, int payout)
+    {
+        var spawner = go.AddComponent(new CustomerSpwan
+        {
+            isTable = true,
+            Customer = customers,
+            delayBetweenChipSpwan = customerDelay,
+            chipSpwanCount = customerChips,
+        });
+        var table = go.AddComponent(new controlTable
+        {
+            chips = chip,
+            chipSpwanPositionList = chipPoints,
+            gWaitTImer = timer,
+            iWaitTimer = fill,
+            fWaitTime = wait,
+            customerLimit = places,
+            spwanCount = payout,
+        });
+        return (spawner, table);
+    }
+
+    // ---------------------------------------------------------------- the player
+
+    /// <summary>The player's walk on the joystick, its animation and its stack carried at <paramref name="cart"/>.</summary>
+    public static (movePlayer move, controlPlayerAnimation animation, controlPlayerInventory inventory) Player(GameObject go, Joystick joystick,
+        CharacterController body, Animator animator, Transform cart, Transform ground, float groundOffset, float speed, float turnSmooth, float cartUpdate)
+    {
+        var move = go.AddComponent(new movePlayer
+        {
+            Joystick = joystick,
+            groundC = ground,
+            GroundOffset = groundOffset,
+            speed = speed,
+            rotationSmooth = turnSmooth,
+            ground = 1,
+        });
+        var animation = go.AddComponent(new controlPlayerAnimation { Animation = animator });
+        var inventory = go.AddComponent(new controlPlayerInventory
+        {
+            cartTransform = cart,
+            cashCollector = body,
+            MaxLimit = 1,
+            cartUpdateSpeed = cartUpdate,
+        });
+        return (move, animation, inventory);
+    }
 }

@@ -111,8 +111,7 @@ public sealed class MiniCasino
             go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.3f, 0.1f, 0.3f) });
             go.AddComponent(new Rigidbody());
             go.AddComponent(new CylinderCollider { radius = 0.15f, height = 0.1f });
-            go.AddComponent(new controlChipsObjects { chipCost = chipCost, isDestroy = destroyFlag });
-            go.AddComponent(new controlChipForStack());
+            Wiring.Chip(go, chipCost, flightSpeed: 5, height: 0, destroyFlag);
             configure?.Invoke(go);
             return go;
         });
@@ -157,11 +156,11 @@ public sealed class MiniCasino
         go.transform.position = position ?? new Vector3(0, 0.15f, 0);
         var body = go.AddComponent(new CharacterController());
         var animator = go.AddComponent(new Animator());
-        var move = go.AddComponent(new movePlayer { Joystick = Joystick, speed = 5, rotationSmooth = 0.1f });
-        var animation = go.AddComponent(new controlPlayerAnimation { Animation = animator });
         var cart = Scene.CreateObject("cartTransform", go.transform);
         cart.transform.localPosition = new Vector3(0, 1, -0.4f);
-        var inventory = go.AddComponent(new controlPlayerInventory { cartTransform = cart.transform, MaxLimit = 1, cartUpdateSpeed = 0.4f });
+        var ground = Scene.CreateObject("groundC", go.transform);
+        var (move, animation, inventory) = Wiring.Player(go, Joystick, body, animator, cart.transform, ground.transform, groundOffset: 0.15f,
+            speed: 5, turnSmooth: 0.1f, cartUpdate: 0.4f);
         return new MiniPlayer(go, body, animator, move, animation, inventory);
     }
 

@@ -41,7 +41,7 @@ public static class MiniCasinoCustomers
         return new Template(name, s =>
         {
             var go = s.CreateObject(name);
-            go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 12, stoppingDistance = 0.1f, radius = 0.3f });
+            var agent = go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 12, stoppingDistance = 0.1f, radius = 0.3f });
             var body = new Renderer { Shape = Shape.Capsule, Size = new Vector3(0.6f, 1.8f, 0.6f), part = "body" };
             for (int i = 0; i < materials; i++) body.materials.Add(shared ?? new Material(Untinted));
             var display = s.CreateObject("WaitTimer", go.transform);
@@ -51,17 +51,7 @@ public static class MiniCasinoCustomers
             var fillImage = fill.AddComponent(new Image { Size = new Vector2(0.5f, 0.5f), fillMethod = FillMethod.Radial });
             var chipPoint = s.CreateObject("ChipSpwanPosition", go.transform);
             chipPoint.transform.localPosition = new Vector3(0, 1.2f, 0.5f);
-            go.AddComponent(new moveCustomer());
-            go.AddComponent(new controlCustomer
-            {
-                chips = chip,
-                ChipSpwanPosition = chipPoint.transform,
-                hairColor = [.. colours ?? Colours],
-                Renderer = body,
-                gWaitTImer = display,
-                iWaitTimer = fillImage,
-                fWaitTime = fWaitTime,
-            });
+            Wiring.Customer(go, agent, chip, chipPoint.transform, display, fillImage, colours ?? Colours, body, fWaitTime, chipCount: 5);
             var animator = go.AddComponent(new Animator());
             animator.AddState("Idle");
             go.AddComponent(new controlCustomerAnimation { anime = animator });
@@ -137,27 +127,20 @@ public static class MiniCasinoCustomers
             var cart = s.CreateObject("cartPosition", go.transform);
             cart.transform.localPosition = new Vector3(0, 1, 0);
             go.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
-            var spawner = go.AddComponent(new CustomerSpwan { isTable = true, Customer = [customer] });
             var display = s.CreateObject("TableTimer", go.transform);
             display.transform.localPosition = new Vector3(0, 2.5f, 0);
             display.AddComponent(new Image { Size = new Vector2(1, 1) });
             display.SetActive(false);
             var fill = s.CreateObject("Fill", display.transform).AddComponent(new Image { Size = new Vector2(0.8f, 0.8f), fillMethod = FillMethod.Radial });
-            var table = go.AddComponent(new controlTable
-            {
-                chips = chip,
-                gWaitTImer = display,
-                iWaitTimer = fill,
-                fWaitTime = fWaitTime,
-                customerLimit = customerLimit,
-                spwanCount = spwanCount,
-            });
+            var points = new List<Transform>();
             for (int i = 0; i < chipPoints; i++)
             {
                 var p = s.CreateObject("ChipPoint" + i, go.transform);
                 p.transform.localPosition = new Vector3(i * 0.5f, 1.2f, 0);
-                table.chipSpwanPositionList.Add(p.transform);
+                points.Add(p.transform);
             }
+            // a customer every 0.2 s, each bringing one chip (the spawner's own defaults)
+            var (spawner, _) = Wiring.Table(go, [customer], customerDelay: 0.2f, customerChips: 1, chip, points, display, fill, fWaitTime, customerLimit, spwanCount);
             var volume = s.CreateObject("PickUp", go.transform);
             volume.tag = "Seat";
             volume.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });

@@ -111,13 +111,12 @@ public static class MiniCasinoUnlockStaff
         new("Worker", s =>
         {
             var go = s.CreateObject("Worker");
-            go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 20, updateRotation = false });
-            go.AddComponent(new CapsuleCollider { radius = 0.35f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+            var agent = go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 20, updateRotation = false });
+            var body = go.AddComponent(new CapsuleCollider { radius = 0.35f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
             var animator = go.AddComponent(new Animator());
             var inventory = s.CreateObject("Inventory", go.transform);
             inventory.transform.localPosition = new Vector3(0, 1, -0.4f);
-            go.AddComponent(new controlStaff { Inventory = inventory.transform, maxLimit = maxLimit });
-            go.AddComponent(new moveStaff { anime = animator });
+            Wiring.Worker(go, agent, animator, inventory.transform, body, maxLimit, cartUpdate: 0.4f, turnSmooth: 0.2f);
             return go;
         });
 
