@@ -240,16 +240,8 @@ internal sealed class FloorBuilder
         var section = root.AddComponent(new coreSection());
         _map.Sections.Add(section);
         var spawnerObj = _s.CreateObject(name + " Customers", content.transform);
-        var spawner = spawnerObj.AddComponent(new CustomerSpwan
-        {
-            Customer = _t.SlotCustomers,
-            VIPCustomer = _t.Vip,
-            section = section,
-            chipSpwanCount = SlotChipsPerCustomer,
-            VIPChipSpwanCount = VipChipsPerCustomer,
-            delayBetweenChipSpwan = DelayBetweenCustomers,
-            slotMachineChipSpwanWaitTimer = level == null ? SlotPlaySeconds : RoomPlaySeconds,
-        });
+        var spawner = Wiring.SlotSpawner(spawnerObj, _t.SlotCustomers, _t.Vip, section, SlotChipsPerCustomer, VipChipsPerCustomer, DelayBetweenCustomers,
+            level == null ? SlotPlaySeconds : RoomPlaySeconds);
         _map.SlotSpawners.Add(spawner);
         var parts = new SectionParts { Section = section, Root = root.transform, Content = content.transform, Spawner = spawner };
         if (level is int l)

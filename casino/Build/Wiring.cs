@@ -198,6 +198,20 @@ internal static class Wiring
         return (move, stack);
     }
 
+    /// <summary>A section's slot customers: each brings <paramref name="chips"/> + 1 chips (a VIP <paramref name="vipChips"/> + 1) and plays <paramref name="playSeconds"/>.</summary>
+    public static CustomerSpwan SlotSpawner(GameObject go, Template[] customers, Template? vip, coreSection? section, int chips, int vipChips,
+        float delay, float playSeconds) =>
+        go.AddComponent(new CustomerSpwan
+        {
+            Customer = customers,
+            VIPCustomer = vip,
+            section = section,
+            chipSpwanCount = chips,
+            VIPChipSpwanCount = vipChips,
+            delayBetweenChipSpwan = delay,
+            slotMachineChipSpwanWaitTimer = playSeconds,
+        });
+
     /// <summary>
     /// A table's play cycle: its table-mode spawner brings <paramref name="places"/> customers, and each
     /// payout leaves <paramref name="payout"/> + 1 chips at each of <paramref name="chipPoints"/>.

@@ -68,14 +68,11 @@ public static class MiniCasinoCustomers
         point.transform.position = spawnAt;
         var exit = f.Scene.CreateObject("Exit");
         exit.transform.position = exitAt;
-        return go.AddComponent(new CustomerSpwan
-        {
-            Customer = customers,
-            VIPCustomer = vip,
-            spwanPosition = point.transform,
-            DestinationForExit = exit.transform,
-            section = section,
-        });
+        // one chip each (plus one), a customer every 0.2 s and a second's play: the spawner's own defaults
+        var spawner = Wiring.SlotSpawner(go, customers, vip, section, chips: 1, vipChips: 1, delay: 0.2f, playSeconds: 1);
+        spawner.spwanPosition = point.transform;
+        spawner.DestinationForExit = exit.transform;
+        return spawner;
     }
 
     /// <summary>A slot-machine seat with its chip pile and "Seat" volume, offered to <paramref name="spawner"/>.</summary>
