@@ -132,7 +132,7 @@ public sealed class MiniCasino
         var go = Scene.CreateObject("Vault");
         go.tag = "Vault";
         go.transform.position = position;
-        go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         return go;
     }
 
@@ -142,7 +142,7 @@ public sealed class MiniCasino
         var go = Scene.CreateObject("Seat");
         go.tag = "Seat";
         go.transform.position = position;
-        go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         var cart = Scene.CreateObject("cartPosition", go.transform);
         cart.transform.localPosition = new Vector3(0, 0.05f, 0);
         return go.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });

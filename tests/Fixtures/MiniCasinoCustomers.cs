@@ -140,7 +140,7 @@ public static class MiniCasinoCustomers
             var (spawner, _) = Wiring.Table(go, [customer], customerDelay: 0.2f, customerChips: 1, chip, points, display, fill, fWaitTime, customerLimit, spwanCount);
             var volume = s.CreateObject("PickUp", go.transform);
             volume.tag = "Seat";
-            volume.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });
+            Parts.Volume(volume, new Vector3(0, 1, 0), new Vector3(3, 2, 3));
             for (int i = 0; i < seats; i++)
             {
                 float a = MathF.PI * 2 * i / Math.Max(1, seats);
@@ -176,7 +176,7 @@ public static class MiniCasinoCustomers
         var s = f.Scene;
         var go = s.CreateObject("TableSpot");
         go.transform.position = at;
-        var volume = go.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });
+        var volume = Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(3, 2, 3));
         var baseT = s.CreateObject("base", go.transform);
         var border = s.CreateObject("Border", go.transform);
         var point = s.CreateObject("SpotSpawnPoint");

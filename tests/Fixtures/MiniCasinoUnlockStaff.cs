@@ -57,7 +57,7 @@ public static class MiniCasinoUnlockStaff
     {
         var go = f.Scene.CreateObject(name);
         go.transform.position = position;
-        var volume = go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        var volume = Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         var (locked, unlocked, label) = Looks(f, go, name, name + " label");
         return (go, volume, locked, unlocked, label);
     }
@@ -147,7 +147,7 @@ public static class MiniCasinoUnlockStaff
     {
         var go = f.Scene.CreateObject(name);
         go.transform.position = position;
-        var volume = go.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });
+        var volume = Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(3, 2, 3));
 
         var panel = f.Scene.CreateObject(name + " HireUI", f.Canvas.transform);
         panel.transform.position = new Vector3(640, 360, 0);
