@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game;
 using Platform;
 using static CasinoFloor.CasinoValues;
 
@@ -25,6 +24,7 @@ internal sealed class HudBuilder
 
     static Color Gold() => CanvasBuilder.GoldColor;
 
+    /// <summary>The joystick and the HUD's groups; their layout goes to the map for the window's screen layout.</summary>
     public HudParts Hud()
     {
         var ui = _ui;
@@ -76,6 +76,7 @@ internal sealed class HudBuilder
         return new HudParts(new ManagerHud(cash, level, next, machines, sections, tables, slider, request, prompt, banner), levelUp, bonus, marker);
     }
 
+    /// <summary>A table spot's choice panel: a card for each game with its buy button and price.</summary>
     public TablePanelParts TablePanel(string spot)
     {
         var panel = _ui.AnimatedPanel(spot + " Panel", 660, 330);
@@ -102,6 +103,7 @@ internal sealed class HudBuilder
         return new TablePanelParts(panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2]);
     }
 
+    /// <summary>A staff desk's hire panel: the hire button and the next worker's price.</summary>
     public HirePanelParts HirePanel(string desk)
     {
         var panel = _ui.AnimatedPanel(desk + " Hire Panel", 480, 300);
@@ -115,6 +117,7 @@ internal sealed class HudBuilder
         return new HirePanelParts(panel, hire, close, amount);
     }
 
+    /// <summary>The cash-note pool, made after the rest of the canvas.</summary>
     public void Notes()
     {
         // the notes fly over everything, so they come last on the canvas, beside the two markers
