@@ -359,14 +359,14 @@ internal sealed class FloorBuilder
         var seat = Parts.Obj(_s, name, parent, seatAt, yaw);
         var t = seat.transform;
         bool locked = price != null && !_o.FullyBuilt;
-        var cs = seat.AddComponent(new controlSeat { CustomerSpwan = section.Spawner, rotationFace = yaw, isLocked = locked });
+        var cs = Wiring.Seat(seat, section.Spawner, yaw, locked);
 
         var cab = Parts.Solid(_s, "Cabinet", t, new Vector3(0, 0.8f, 1.2f), new Vector3(1.3f, 1.6f, 0.8f), Cabinet);
         Parts.Box(_s, "Screen Frame", cab.transform, new Vector3(0, 0.25f, -0.41f), new Vector3(1.0f, 0.7f, 0.02f), ScreenOff);
         Parts.Shape(_s, "Stool", t, Shape.Cylinder, new Vector3(0, 0.28f, -0.15f), new Vector3(0.45f, 0.56f, 0.45f), Color.Hex(0x8D6E63));
         Parts.Shape(_s, "Pedestal", t, Shape.Cylinder, new Vector3(0.98f, 0.36f, 0.55f), new Vector3(0.36f, 0.72f, 0.36f), Brass);
         var cart = Parts.Obj(_s, "cartPosition", t, new Vector3(0.98f, 0.77f, 0.55f));
-        var pile = seat.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
+        var pile = Wiring.Pile(seat, cart.transform);
         var pickup = Parts.Obj(_s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
         Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(1.8f, 2, 1.8f));

@@ -186,14 +186,14 @@ internal sealed class Templates
         }
 
         var (spawner, _) = Wiring.Table(root, TableCustomers, TableCustomerDelay, 0, chip, [point.transform], timer, fill, wait, places, payout);
-        root.AddComponent(new controlChipSpwanner { cartPosition = tray.transform });
+        Wiring.Pile(root, tray.transform);
 
         float span = Math.Min(width - 0.6f, 0.9f * (places - 1));
         for (int i = 0; i < places; i++)
         {
             float x = places == 1 ? 0 : -span / 2 + span * i / (places - 1);
             var seat = Parts.Obj(s, "Place " + (i + 1), t, new Vector3(x, 0, 1.7f));
-            seat.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = 180 });
+            Wiring.Seat(seat, spawner, 180);
             Parts.Shape(s, "Stool", seat.transform, Shape.Cylinder, new Vector3(0, 0.28f, 0.1f), new Vector3(0.42f, 0.56f, 0.42f), Color.Hex(0x8D6E63));
         }
         return root;

@@ -198,6 +198,14 @@ internal static class Wiring
         return (move, stack);
     }
 
+    /// <summary>A chip pile whose column rises from <paramref name="cart"/>.</summary>
+    public static controlChipSpwanner Pile(GameObject go, Transform cart) =>
+        go.AddComponent(new controlChipSpwanner { cartPosition = cart });
+
+    /// <summary>A seat offered to <paramref name="spawner"/>, its customer turned to <paramref name="face"/> degrees once seated.</summary>
+    public static controlSeat Seat(GameObject go, CustomerSpwan? spawner, float face, bool locked = false) =>
+        go.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = face, isLocked = locked });
+
     /// <summary>A section's slot customers: each brings <paramref name="chips"/> + 1 chips (a VIP <paramref name="vipChips"/> + 1) and plays <paramref name="playSeconds"/>.</summary>
     public static CustomerSpwan SlotSpawner(GameObject go, Template[] customers, Template? vip, coreSection? section, int chips, int vipChips,
         float delay, float playSeconds) =>

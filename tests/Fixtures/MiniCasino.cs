@@ -145,7 +145,7 @@ public sealed class MiniCasino
         Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         var cart = Scene.CreateObject("cartPosition", go.transform);
         cart.transform.localPosition = new Vector3(0, 0.05f, 0);
-        return go.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
+        return Wiring.Pile(go, cart.transform);
     }
 
     /// <summary>The player at <paramref name="position"/> (default: the origin at the held height 0.15), steered by the fixture's joystick.</summary>

@@ -79,7 +79,7 @@ public static class MiniCasinoCustomers
     public static controlSeat AddSeat(this MiniCasino f, CustomerSpwan? spawner, Vector3 at, float rotationFace = 90, bool locked = false)
     {
         var pile = f.AddPile(at);
-        return pile.gameObject.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = rotationFace, isLocked = locked });
+        return Wiring.Seat(pile.gameObject, spawner, rotationFace, locked);
     }
 
     /// <summary>A bare seat: no pile, no volume.</summary>
@@ -87,7 +87,7 @@ public static class MiniCasinoCustomers
     {
         var go = f.Scene.CreateObject("Seat");
         go.transform.position = at;
-        return go.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = rotationFace });
+        return Wiring.Seat(go, spawner, rotationFace);
     }
 
     /// <summary>The live customers a spawner has placed (children of its spawn point).</summary>
@@ -123,7 +123,7 @@ public static class MiniCasinoCustomers
             var go = s.CreateObject(name);
             var cart = s.CreateObject("cartPosition", go.transform);
             cart.transform.localPosition = new Vector3(0, 1, 0);
-            go.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
+            Wiring.Pile(go, cart.transform);
             var display = s.CreateObject("TableTimer", go.transform);
             display.transform.localPosition = new Vector3(0, 2.5f, 0);
             display.AddComponent(new Image { Size = new Vector2(1, 1) });
@@ -146,7 +146,7 @@ public static class MiniCasinoCustomers
                 float a = MathF.PI * 2 * i / Math.Max(1, seats);
                 var seat = s.CreateObject("Place" + i, go.transform);
                 seat.transform.localPosition = new Vector3(MathF.Sin(a) * 1.5f, 0, -MathF.Cos(a) * 1.5f);
-                seat.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = a * MathUtil.Rad2Deg });
+                Wiring.Seat(seat, spawner, a * MathUtil.Rad2Deg);
             }
             return go;
         });

@@ -89,7 +89,7 @@ public static class MiniCasinoUnlockStaff
     {
         var (go, volume, lockedLook, unlockedLook, label) = PadParts(f, "SeatPad", position);
         var effect = new EffectTemplate();
-        var seat = go.AddComponent(new controlSeat { isLocked = seatLocked });
+        var seat = Wiring.Seat(go, spawner: null, face: 90, seatLocked);
         var pad = Wiring.SeatPad(go, new PadLooks(lockedLook, unlockedLook, label), effect.Template, price, speed);
         return (pad, seat, new MiniPad(go, volume, lockedLook, unlockedLook, label, effect));
     }
