@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game;
 using CasinoFloor;
+using Game;
 using Platform;
 
 namespace Tests.Fixtures;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game;
 using CasinoFloor;
+using Game;
 using Platform;
 
 namespace Tests.Fixtures;
@@ -51,6 +51,7 @@ public static class MiniCasinoCustomers
             var fillImage = fill.AddComponent(new Image { Size = new Vector2(0.5f, 0.5f), fillMethod = FillMethod.Radial });
             var chipPoint = s.CreateObject("ChipSpwanPosition", go.transform);
             chipPoint.transform.localPosition = new Vector3(0, 1.2f, 0.5f);
+            // six chips a customer, the customer's own default
             Wiring.Customer(go, agent, chip, chipPoint.transform, display, fillImage, colours ?? Colours, body, fWaitTime, chipCount: 5);
             var animator = go.AddComponent(new Animator());
             animator.AddState("Idle");
