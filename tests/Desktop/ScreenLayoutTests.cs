@@ -2,6 +2,7 @@ using System.Numerics;
 using CasinoFloor;
 using Desktop.Layout;
 using Platform;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -20,7 +21,7 @@ public class ScreenLayoutTests
         var runner = new FrameRunner(scene);
         for (int i = 0; i < frames; i++)
         {
-            if (targetReached && i == frames / 2) map.Manager.CustomerCount = map.Manager.customerRequestedCount;
+            if (targetReached && i == frames / 2) map.Manager.SetUp(served: map.Manager.customerRequestedCount);
             runner.Step();
         }
         return (scene, map);
