@@ -3,6 +3,7 @@ using CasinoFloor;
 using Desktop.Render;
 using Game;
 using Platform;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -185,19 +186,20 @@ public class FloorLookTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestLevel = setup == Setup.HintUp ? null : 1 });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        var runner = new FrameRunner(scene);
+        runner.Step();
         var gm = map.Manager;
         switch (setup)
         {
-            case Setup.RichStart: gm.maxCash = 480; break;
-            case Setup.Broke: gm.maxCash = 30; break;
+            case Setup.RichStart: gm.SetUp(balance: 480); break;
+            case Setup.Broke: gm.SetUp(balance: 30); break;
             case Setup.Carrying or Setup.PromptAndCarrying or Setup.HintUp:
                 var chip = scene.Instantiate(map.Templates.First(t => t.role == "slot chip").template, new Vector3(0, 1, 0), Quaternion.Identity);
                 map.PlayerInventory.Cart.Add(chip);
                 break;
         }
-        if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.CustomerCount = gm.customerRequestedCount;
-        scene.Frame(1f / 120);
+        if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.SetUp(served: gm.customerRequestedCount);
+        runner.Step();
         if (setup == Setup.HintUp) Assert.True(map.VaultHint.Arrow!.activeSelf);
         var pointer = new GoalPointer(map);
         Assert.Equal(goal, pointer.Decide());
@@ -219,7 +221,7 @@ public class FloorLookTests
         Assert.Equal(Goal.None, pointer.Decide());
 
         // the level-up comes while the chips are still carried, as it does for most new players
-        map.Manager.CustomerCount = map.Manager.customerRequestedCount;
+        map.Manager.SetUp(served: map.Manager.customerRequestedCount);
         map.Manager.UpgradeLevel();
         scene.Frame(1f / 120);
         Assert.True(pointer.HintShown);
@@ -243,7 +245,7 @@ public class FloorLookTests
         var map = CasinoMap.Of(scene);
         foreach (var s in map.SlotSpawners) s.enabled = false;
         scene.Frame(1f / 120);
-        map.Manager.maxCash = 0;
+        map.Manager.SetUp(balance: 0);
         map.Player.transform.position = new Vector3(playerX, CasinoValues.GroundOffset, 0);
         void Fill(string name, int n)
         {
