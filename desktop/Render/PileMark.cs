@@ -16,8 +16,8 @@ public sealed class PileMark
     controlChipSpwanner? _pile;
     BoxCollider? _volume;
 
-    static readonly Vector4 Taking = new(0.3f, 0.9f, 1f, 0.38f);
-    static readonly Vector4 Empty = new(0.75f, 0.75f, 0.8f, 0.3f);
+    static readonly Vector4 Taking = new(0.3f, 0.9f, 1f, 0.6f);
+    static readonly Vector4 Empty = new(0.8f, 0.8f, 0.85f, 0.5f);
     static readonly Vector4 Glow = new(0, 0, 0, 1);
 
     public PileMark(CasinoMap map) => _map = map;
