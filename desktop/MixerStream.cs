@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CasinoFloor;
 using Platform;
 using Raylib_cs;
@@ -6,23 +8,29 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The game's sound on the device: the mixer's output handed to one Raylib audio stream. The
-/// window calls <see cref="Feed"/> once a frame; whenever the device has played one of the
-/// stream's two chunks, the mixer renders the next. Everything else (voices, rolls, limiter,
-/// volume, mute) is the mixer's, so what plays here is what the sound renders write to files.
+/// The game's sound on the device: one Raylib audio stream whose buffer the mixer fills. The
+/// device's own thread asks for the frames it needs and the mixer renders them there; the game's
+/// thread only hands over the plays (a queue of cue numbers) and the volume. A slow frame of the
+/// game therefore never leaves the device without sound (fed from the game's thread, a frame of
+/// 30 ms ran the stream dry and the gap clicked). Everything else (voices, rolls, limiter, volume,
+/// mute) is the mixer's, so what plays here is what the sound renders write to files.
 /// </summary>
 public sealed unsafe class MixerStream : IAudioOutput, IDisposable
 {
-    /// <summary>Frames per chunk: the stream holds two, about 46 ms ahead of the device.</summary>
-    const int Chunk = 1024;
+    // the library calls one plain function; there is one stream in the program
+    static MixerStream? s_playing;
 
     readonly Mixer _mixer = CasinoSounds.NewMixer();
-    readonly short[] _chunk = new short[Chunk * Mixer.Channels];
+    // plays handed from the game's thread to the device's: one writer, one reader
+    const int QueueSize = 1024;
+    readonly int[] _cues = new int[QueueSize];
+    readonly float[] _volumes = new float[QueueSize];
+    int _written, _read;
     AudioStream _stream;
     bool _ready;
     bool _paused;
-    long _feedTicks;
-    long _feeds;
+    int _played;
+    long _mixTicks, _mixedFrames;
 
     /// <summary>A sound device is open: there is something to mute or turn down.</summary>
     public bool Ready => _ready;
@@ -56,10 +64,10 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
     }
 
     /// <summary>Plays asked for, for the scripted runs' summary.</summary>
-    public int Played => _mixer.Played;
+    public int Played => _played;
 
-    /// <summary>The game thread's time in <see cref="Feed"/> so far, in milliseconds, and the calls (the window bench).</summary>
-    public (double ms, long feeds) FeedCost => (_feedTicks * 1000.0 / Stopwatch.Frequency, _feeds);
+    /// <summary>The device thread's time in the mixer so far, in milliseconds, and the frames it rendered (the window bench).</summary>
+    public (double ms, long frames) MixCost => (Interlocked.Read(ref _mixTicks) * 1000.0 / Stopwatch.Frequency, Interlocked.Read(ref _mixedFrames));
 
     /// <summary>Opens the audio device and the stream; false (with one notice line) when there is none.</summary>
     public bool Open(TextWriter notices)
@@ -85,12 +93,13 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
             notices.WriteLine("No audio device: the game runs silent.");
             return false;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(Chunk);
         _stream = Raylib.LoadAudioStream(Mixer.SampleRate, 16, Mixer.Channels);
-        Raylib.SetAudioStreamBufferSizeDefault(0);
-        // the mixer sets the level; the device passes it on as it is
+        s_playing = this;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        // the mixer sets the level and the device must pass it on as it is: the library's pan law
+        // takes 3.25 dB (a factor 0.6875) off both channels of a stream panned to the centre
         Raylib.SetMasterVolume(1f);
-        Raylib.SetAudioStreamVolume(_stream, 1f);
+        Raylib.SetAudioStreamVolume(_stream, 1f / 0.6875f);
         Raylib.PlayAudioStream(_stream);
         return true;
     }
@@ -115,20 +124,47 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
         return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
 
-    public void PlayOneShot(AudioClip clip, float volume) => _mixer.PlayOneShot(clip, volume);
-
-    /// <summary>Renders a chunk for each one the device has finished with.</summary>
-    public void Feed()
+    /// <summary>On the game's thread: queued for the device's thread (a full queue drops the play).</summary>
+    public void PlayOneShot(AudioClip clip, float volume)
     {
-        if (!_ready || _paused) return;
-        long t0 = Stopwatch.GetTimestamp();
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        _played++;
+        if (!_ready) return;
+        int cue = _mixer.CueIndex(clip.name);
+        if (cue < 0) return;
+        int w = _written;
+        if (w - Volatile.Read(ref _read) >= QueueSize) return;
+        _cues[w % QueueSize] = cue;
+        _volumes[w % QueueSize] = volume;
+        Volatile.Write(ref _written, w + 1);
+    }
+
+    /// <summary>On the device's thread, inside the library's lock: the plays handed over, then the frames asked for.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var out16 = new Span<short>(buffer, (int)frames * Mixer.Channels);
+        var me = s_playing;
+        try
         {
-            _mixer.Render(_chunk);
-            fixed (short* p = _chunk) Raylib.UpdateAudioStream(_stream, p, Chunk);
+            if (me == null) { out16.Clear(); return; }
+            me.Mix(out16);
         }
-        _feedTicks += Stopwatch.GetTimestamp() - t0;
-        _feeds++;
+        catch (Exception)
+        {
+            // nothing may leave this thread into the library; a fault is heard as silence
+            out16.Clear();
+        }
+    }
+
+    void Mix(Span<short> out16)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        int end = Volatile.Read(ref _written);
+        for (int r = _read; r != end; r++) _mixer.Play(_cues[r % QueueSize], _volumes[r % QueueSize]);
+        Volatile.Write(ref _read, end);
+        _mixer.Render(out16);
+        Interlocked.Add(ref _mixTicks, Stopwatch.GetTimestamp() - t0);
+        Interlocked.Add(ref _mixedFrames, out16.Length / Mixer.Channels);
     }
 
     public void Dispose()
@@ -137,6 +173,7 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        s_playing = null;
         _ready = false;
     }
 }

@@ -83,8 +83,9 @@ public sealed class PauseMenuDrawer
         {
             case PauseItem.Volume:
             {
-                float pct = menu.Volume * 100f;
-                string label = string.Create(CultureInfo.CurrentCulture, $"Sound volume  {pct:N0}%") + (muted ? "  (muted: M)" : "");
+                float db = VolumeTaper.Decibels(menu.Volume);
+                string level = float.IsNegativeInfinity(db) ? "off" : string.Create(CultureInfo.CurrentCulture, $"{MathF.Round(db) + 0f:N0} dB"); // + 0: no "-0 dB" at the top
+                string label = "Sound volume  " + level + (muted ? "  (muted: M)" : "");
                 Fit(label, c.X - s.X / 4 + 8, c.Y, s.X / 2 - 24, 21, PColor.White, TextAlign.Left, true);
                 var (tc, ts) = menu.SliderTrack(canvas);
                 _p.RoundedRect(tc.X, tc.Y, ts.X, ts.Y, ts.Y / 2, new PColor(0, 0, 0, 0.5f));

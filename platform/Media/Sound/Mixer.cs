@@ -5,7 +5,8 @@ namespace Platform;
 /// same), which the window hands to the sound device and the benchmarks write to files. Plays
 /// asked for by the scene start at the next block the mixer renders; each cue's track queues
 /// its repeats into a roll; the master stage limits at <see cref="CeilingDb"/> and then applies
-/// the volume and mute. Rendering allocates nothing.
+/// the volume and mute. Rendering allocates nothing. One thread plays and renders; the window's
+/// stream hands the plays over to its sound thread itself.
 /// </summary>
 public sealed class Mixer : IAudioOutput
 {
@@ -74,7 +75,16 @@ public sealed class Mixer : IAudioOutput
     public void PlayOneShot(AudioClip clip, float volume)
     {
         Played++;
-        if (_byName.TryGetValue(clip.name, out var t)) t.Ask(Math.Clamp(volume, 0f, 1f));
+        Play(CueIndex(clip.name), volume);
+    }
+
+    /// <summary>The cue's number for <see cref="Play"/>, or -1 for a name the mixer has no sound for.</summary>
+    public int CueIndex(string name) => _byName.TryGetValue(name, out var t) ? Array.IndexOf(_tracks, t) : -1;
+
+    /// <summary>Asks for a play of cue number <paramref name="cue"/> (nothing for -1), to start at the next block.</summary>
+    public void Play(int cue, float volume)
+    {
+        if (cue >= 0 && cue < _tracks.Length) _tracks[cue].Ask(Math.Clamp(volume, 0f, 1f));
     }
 
     /// <summary>Renders the next <c>out.Length / 2</c> frames, interleaved left and right.</summary>
