@@ -24,6 +24,11 @@ public static class SoundBench
             return 2;
         }
         string dir = args[0];
+        if (dir.Trim().Length == 0 || File.Exists(dir))
+        {
+            Console.Error.WriteLine(dir.Trim().Length == 0 ? "sound: DIR is empty; give the folder for the renders" : $"sound: {dir} is a file, not a folder; the renders need a folder");
+            return 2;
+        }
         try
         {
             Directory.CreateDirectory(dir);
@@ -57,7 +62,7 @@ public static class SoundBench
             Console.WriteLine(string.Create(inv,
                 $"{name,-18} {r.Seconds,6:F2} s  peak {Loudness.PeakDb(r.Samples),6:F2} dBFS  full-scale samples {fullScale}  loudest 400 ms {lufs,6:F1} LUFS  -> {path}"));
             var cues = r.Marks.Where(m => m.Start).GroupBy(m => m.Cue).Select(g => $"{g.Key} {g.Count()}");
-            Console.WriteLine($"{"",-18} voices started: {string.Join(", ", cues)}");
+            Console.WriteLine(string.Create(inv, $"{"",-18} voices started: {string.Join(", ", cues)}; the mixer's time {r.MixMs / Math.Max(1, r.GameFrames):F4} ms per game frame (1/120 s of sound)"));
             if (name == "sale-63")
                 Console.WriteLine(string.Create(inv, $"{"",-18} the chips left the stack in {r.ChipsLeftSeconds:F2} s; the sale's roll rang {r.CueSpan("chipRoCash"):F2} s ({r.Starts("chipRoCash")} hits)"));
         }

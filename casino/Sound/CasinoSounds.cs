@@ -14,8 +14,8 @@ namespace CasinoFloor;
 /// </remarks>
 public static class CasinoSounds
 {
-    public static readonly CueStyle AreaUnlock = new(GainDb: -8f, Voices: 3, Spacing: 0.25f, MaxQueued: 2);
-    public static readonly CueStyle LevelUp = new(GainDb: -7.5f, Voices: 2, Spacing: 0.3f, MaxQueued: 1);
+    public static readonly CueStyle AreaUnlock = new(GainDb: -6.5f, Voices: 3, Spacing: 0.25f, MaxQueued: 2);
+    public static readonly CueStyle LevelUp = new(GainDb: -5.5f, Voices: 2, Spacing: 0.3f, MaxQueued: 1);
     public static readonly CueStyle ChipToCash = new(GainDb: -19f, Voices: 6, Spacing: 0.032f, Jitter: 0.25f, PitchCents: 40f, LevelDb: 1.5f, MaxQueued: 160);
     public static readonly CueStyle CollectChip = new(GainDb: -14f, Voices: 6, Spacing: 0.036f, Jitter: 0.25f, PitchCents: 30f, LevelDb: 1f, MaxQueued: 160);
     public static readonly CueStyle ChipDispensed = new(GainDb: -18f, Voices: 4, Spacing: 0.045f, Jitter: 0.2f, PitchCents: 30f, LevelDb: 1f, MaxQueued: 8);

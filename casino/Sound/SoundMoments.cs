@@ -5,7 +5,8 @@ using Platform;
 namespace CasinoFloor;
 
 /// <summary>A moment of play rendered through the game's mixer: what a player hears of it.</summary>
-public sealed record SoundRender(string Name, short[] Samples, List<VoiceMark> Marks, float ChipsLeftSeconds)
+/// <param name="MixMs">the mixer's own time for the whole render (a frame's share of it is the mixer's cost per frame)</param>
+public sealed record SoundRender(string Name, short[] Samples, List<VoiceMark> Marks, float ChipsLeftSeconds, double MixMs, int GameFrames)
 {
     public float Seconds => Samples.Length / (float)(Mixer.SampleRate * Mixer.Channels);
 
@@ -52,6 +53,8 @@ public static class SoundMoments
         readonly List<short> _out = new();
         readonly short[] _frame = new short[2 * 1024];
         double _owed;
+        long _mixTicks;
+        int _frames;
 
         public Take(Scene scene)
         {
@@ -70,7 +73,10 @@ public static class SoundMoments
             int n = (int)_owed;
             _owed -= n;
             var span = _frame.AsSpan(0, n * Mixer.Channels);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _mixer.Render(span);
+            _mixTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            _frames++;
             foreach (var s in span) _out.Add(s);
         }
 
@@ -90,7 +96,8 @@ public static class SoundMoments
             // the tails ring out in full, then a little silence
             Until(() => !_mixer.Busy, maxRing);
             Frames(0.2f);
-            return new SoundRender(name, _out.ToArray(), _mixer.Marks!, chipsLeftSeconds);
+            return new SoundRender(name, _out.ToArray(), _mixer.Marks!, chipsLeftSeconds,
+                _mixTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency, _frames);
         }
     }
 
@@ -115,22 +122,8 @@ public static class SoundMoments
         var (scene, map) = Floor(new CasinoOptions { Seed = 3 });
         using var _ = scene;
         PutPlayer(map, new Vector3(0, 0, -4.5f));
+        Staging.CarryChips(scene, map, chips);
         var inv = map.PlayerInventory;
-        var template = map.Templates.First(t => t.role == "slot chip").template;
-        scene.Invoke(() =>
-        {
-            for (int i = 0; i < chips; i++)
-            {
-                var go = scene.Instantiate(template, inv.cartTransform!.position, Quaternion.Identity);
-                var chip = go.GetComponent<controlChipsObjects>()!;
-                chip.force = 0;
-                chip.section = map.Sections[0];
-                // as a pick-up leaves it: on top of the column, sent to its place
-                inv.Cart.Add(go);
-                go.transform.SetParent(inv.cartTransform, true);
-                inv.ArrangeObjectInCart();
-            }
-        });
         Frames(scene, 1.5f);
         PutPlayer(map, new Vector3(0, 0, -6f));
 
@@ -188,7 +181,8 @@ public static class SoundMoments
     {
         var (scene, map) = Floor(new CasinoOptions { Seed = 3, TestLevel = CasinoValues.RoomALevel - 1 });
         using var _ = scene;
-        Frames(scene, 1f);
+        // what opens at the start level opens after its shot, and its chime has rung out by now
+        Frames(scene, 6f);
         var take = new Take(scene);
         take.Frames(0.2f);
         map.Manager.UpgradeLevel();

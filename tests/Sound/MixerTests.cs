@@ -145,8 +145,13 @@ public class MixerTests
     {
         var m = new Mixer([new CueSound("a", Tone(0.5f, 440, 0.5f), new CueStyle(-6, 4, 0.02f, 0.2f, 30, 1, 100))]);
         var block = new short[2 * 1024];
-        m.PlayOneShot(A, 1);
-        m.Render(block);
+        // past the runtime's recompiling of the hot methods, which allocates on the calling thread
+        for (int i = 0; i < 2000; i++)
+        {
+            m.PlayOneShot(A, 1);
+            m.Render(block);
+        }
+        Thread.Sleep(100);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {

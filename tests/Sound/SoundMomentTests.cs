@@ -55,10 +55,16 @@ public class SoundMomentTests(MomentRenders renders) : IClassFixture<MomentRende
     public void TheBigMomentsSitInOneLoudnessRange(string name) => Assert.InRange(renders.Lufs(name), -18f, -12f);
 
     [Fact]
-    public void TheMilestonesAreAtLeastAsLoudAsTheSaleAndTheFloorNeverLouder()
+    public void EachMilestoneIsAtLeastAsLoudAsTheSaleAndTheFloorNeverLouder()
     {
         float sale = renders.Lufs("sale-63");
-        Assert.True(renders.Lufs("levelup-room") >= sale, $"level-up {renders.Lufs("levelup-room"):F1} LUFS under the sale's {sale:F1}");
+        var (r, s) = renders.All["levelup-room"];
+        // the level-up's fanfare, then the room's chime
+        long room = r.Marks.First(m => m.Cue == "areaUnlock" && m.Start).Frame * Mixer.Channels;
+        Assert.Contains(r.Marks, m => m.Cue == "levelUp" && m.Start && m.Frame * Mixer.Channels < room);
+        float levelUp = Loudness.MaxMomentary(s.AsSpan(0, (int)room), Mixer.Channels, Mixer.SampleRate);
+        float opening = Loudness.MaxMomentary(s.AsSpan((int)room), Mixer.Channels, Mixer.SampleRate);
+        Assert.True(levelUp >= sale && opening >= sale, $"level-up {levelUp:F1} LUFS, room {opening:F1}, the sale {sale:F1}");
         Assert.InRange(renders.Lufs("full-floor-minute"), -30f, -12f);
     }
 
