@@ -21,11 +21,7 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
     static MixerStream? s_playing;
 
     readonly Mixer _mixer = CasinoSounds.NewMixer();
-    // plays handed from the game's thread to the device's: one writer, one reader
-    const int QueueSize = 1024;
-    readonly int[] _cues = new int[QueueSize];
-    readonly float[] _volumes = new float[QueueSize];
-    int _written, _read;
+    readonly PlayQueue _plays = new();
     AudioStream _stream;
     bool _ready;
     bool _paused;
@@ -130,12 +126,7 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
         _played++;
         if (!_ready) return;
         int cue = _mixer.CueIndex(clip.name);
-        if (cue < 0) return;
-        int w = _written;
-        if (w - Volatile.Read(ref _read) >= QueueSize) return;
-        _cues[w % QueueSize] = cue;
-        _volumes[w % QueueSize] = volume;
-        Volatile.Write(ref _written, w + 1);
+        if (cue >= 0) _plays.Add(cue, volume);
     }
 
     /// <summary>On the device's thread, inside the library's lock: the plays handed over, then the frames asked for.</summary>
@@ -159,9 +150,7 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
     void Mix(Span<short> out16)
     {
         long t0 = Stopwatch.GetTimestamp();
-        int end = Volatile.Read(ref _written);
-        for (int r = _read; r != end; r++) _mixer.Play(_cues[r % QueueSize], _volumes[r % QueueSize]);
-        Volatile.Write(ref _read, end);
+        while (_plays.TryTake(out int cue, out float volume)) _mixer.Play(cue, volume);
         _mixer.Render(out16);
         Interlocked.Add(ref _mixTicks, Stopwatch.GetTimestamp() - t0);
         Interlocked.Add(ref _mixedFrames, out16.Length / Mixer.Channels);
