@@ -5,8 +5,9 @@ namespace Platform;
 /// same), which the window hands to the sound device and the benchmarks write to files. Plays
 /// asked for by the scene start at the next block the mixer renders; each cue's track queues
 /// its repeats into a roll; the master stage limits at <see cref="CeilingDb"/> and then applies
-/// the volume and mute. Rendering allocates nothing. One thread plays and renders; the window's
-/// stream hands the plays over to its sound thread itself.
+/// the volume and mute. Rendering allocates nothing. Plays and rendering belong to one thread
+/// (the window's stream hands its plays to the sound thread through a <see cref="PlayQueue"/>);
+/// the volume and mute are single words another thread may set.
 /// </summary>
 public sealed class Mixer : IAudioOutput
 {
@@ -25,7 +26,6 @@ public sealed class Mixer : IAudioOutput
     readonly Rng _rng;
     float _volume = 1f;
     float _gain = 1f;
-    bool _muted;
 
     /// <param name="stealFade">how long a stolen voice fades (the default but for the checks that a cut is heard)</param>
     public Mixer(IEnumerable<CueSound> cues, int seed = 1, float stealFade = StealFadeSeconds)
@@ -56,11 +56,7 @@ public sealed class Mixer : IAudioOutput
     }
 
     /// <summary>Exact silence while set; the voices go on underneath.</summary>
-    public bool Muted
-    {
-        get => _muted;
-        set => _muted = value;
-    }
+    public bool Muted { get; set; }
 
     /// <summary>Something still rings or waits to start.</summary>
     public bool Busy
@@ -91,7 +87,7 @@ public sealed class Mixer : IAudioOutput
     public void Render(Span<short> interleaved)
     {
         int frames = interleaved.Length / Channels;
-        float gain = _muted ? 0f : _gain;
+        float gain = Muted ? 0f : _gain;
         var marks = Marks;
         int o = 0;
         for (int done = 0; done < frames;)
