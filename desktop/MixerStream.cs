@@ -20,7 +20,10 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
     // the library calls one plain function; there is one stream in the program
     static MixerStream? s_playing;
 
-    readonly Mixer _mixer = CasinoSounds.NewMixer();
+    // made once a device is open: the cues take a few tens of milliseconds to synthesize
+    Mixer? _mixer;
+    bool _muted;
+    float _volume = 1f;
     readonly PlayQueue _plays = new();
     AudioStream _stream;
     bool _ready;
@@ -34,15 +37,23 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
     /// <summary>Exact silence, for the cues still ringing too.</summary>
     public bool Muted
     {
-        get => _mixer.Muted;
-        set => _mixer.Muted = value;
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_mixer != null) _mixer.Muted = value;
+        }
     }
 
     /// <summary>The pause menu's slider, 0 to 1, through the mixer's decibel taper.</summary>
     public float Volume
     {
-        get => _mixer.Volume;
-        set => _mixer.Volume = value;
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            if (_mixer != null) _mixer.Volume = _volume;
+        }
     }
 
     /// <summary>Holds the stream and what rings in it (a hidden window); clearing lets it go on.</summary>
@@ -89,6 +100,9 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
             notices.WriteLine("No audio device: the game runs silent.");
             return false;
         }
+        _mixer = CasinoSounds.NewMixer();
+        _mixer.Volume = _volume;
+        _mixer.Muted = _muted;
         _stream = Raylib.LoadAudioStream(Mixer.SampleRate, 16, Mixer.Channels);
         s_playing = this;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
@@ -124,7 +138,7 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
     public void PlayOneShot(AudioClip clip, float volume)
     {
         _played++;
-        if (!_ready) return;
+        if (!_ready || _mixer == null) return;
         int cue = _mixer.CueIndex(clip.name);
         if (cue >= 0) _plays.Add(cue, volume);
     }
@@ -149,9 +163,15 @@ public sealed unsafe class MixerStream : IAudioOutput, IDisposable
 
     void Mix(Span<short> out16)
     {
+        var mixer = _mixer;
+        if (mixer == null)
+        {
+            out16.Clear();
+            return;
+        }
         long t0 = Stopwatch.GetTimestamp();
-        while (_plays.TryTake(out int cue, out float volume)) _mixer.Play(cue, volume);
-        _mixer.Render(out16);
+        while (_plays.TryTake(out int cue, out float volume)) mixer.Play(cue, volume);
+        mixer.Render(out16);
         Interlocked.Add(ref _mixTicks, Stopwatch.GetTimestamp() - t0);
         Interlocked.Add(ref _mixedFrames, out16.Length / Mixer.Channels);
     }

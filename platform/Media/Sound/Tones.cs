@@ -13,18 +13,40 @@ public static class Tones
     static float Onset(float t, float length) => t >= length ? 1f : 0.5f - 0.5f * MathF.Cos(MathF.PI * t / length);
 
     /// <summary>A bell: the fundamental plus bright partials that die faster.</summary>
+    /// <remarks>Each partial turns a phasor and shrinks a decay by one factor a sample: seconds of
+    /// bells are made at start-up, and a sine and an exponential a sample cost ten times more.</remarks>
     public static void Bell(float[] buf, float start, float freq, float gain, float decay)
     {
         int s0 = (int)(start * Sr);
+        Span<double> ratio = [1.0, 2.0, 3.01], level = [1.0, 0.45, 0.22], life = [double.PositiveInfinity, 0.5, 0.3];
+        Span<double> re = stackalloc double[3], im = stackalloc double[3], stepRe = stackalloc double[3], stepIm = stackalloc double[3];
+        Span<double> amp = stackalloc double[3], shrink = stackalloc double[3];
+        for (int k = 0; k < 3; k++)
+        {
+            double w = 2 * Math.PI * freq * ratio[k] / Sr;
+            re[k] = 1; im[k] = 0;
+            stepRe[k] = Math.Cos(w); stepIm[k] = Math.Sin(w);
+            amp[k] = level[k] * gain;
+            // the bell's own decay, and the partial's faster one on top of it
+            shrink[k] = Math.Exp(-1.0 / (Sr * decay) - 1.0 / (Sr * decay * life[k]));
+        }
+        double env = 1;
+        double envShrink = Math.Exp(-1.0 / (Sr * decay));
         for (int i = s0; i < buf.Length; i++)
         {
             float t = (i - s0) / Sr;
-            float env = Onset(t, 0.004f) * MathF.Exp(-t / decay);
-            if (env < 1e-5f && t > 0.01f) break;
-            float v = MathF.Sin(MathF.Tau * freq * t)
-                    + 0.45f * MathF.Sin(MathF.Tau * freq * 2.0f * t) * MathF.Exp(-t / (decay * 0.5f))
-                    + 0.22f * MathF.Sin(MathF.Tau * freq * 3.01f * t) * MathF.Exp(-t / (decay * 0.3f));
-            buf[i] += v * env * gain;
+            if (env < 1e-5 && t > 0.01f) break;
+            double v = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                v += im[k] * amp[k];
+                double r = re[k] * stepRe[k] - im[k] * stepIm[k];
+                im[k] = re[k] * stepIm[k] + im[k] * stepRe[k];
+                re[k] = r;
+                amp[k] *= shrink[k];
+            }
+            buf[i] += (float)(v * Onset(t, 0.004f));
+            env *= envShrink;
         }
     }
 
