@@ -15,6 +15,3 @@ public sealed record CueStyle(float GainDb, int Voices, float Spacing, float Jit
 
 /// <summary>A cue's samples (mono, at the mixer's rate) and how it is played.</summary>
 public sealed record CueSound(string Name, float[] Samples, CueStyle Style);
-
-/// <summary>Where in a render a voice started or went quiet (for the click checks).</summary>
-public readonly record struct VoiceMark(long Frame, string Cue, bool Start);
