@@ -630,6 +630,7 @@ internal sealed class FloorBuilder
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
+        _map.VaultMark = new Landmark("vault", new Vector3(-2.5f, 0, -11.95f), new Vector3(2, 3.2f, -6.5f), vault);
         // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
         _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
@@ -706,6 +707,7 @@ internal sealed class FloorBuilder
         _labels.pairs.Add((title.gameObject, go));
         _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, at, section));
+        _map.DeskMarks.Add(new Landmark(name, at + new Vector3(-1.45f, 0, -2.45f), at + new Vector3(1.45f, 2.2f, 0.8f), go));
     }
 
     (GameObject, Button, Button, TextLabel) HirePanel(string desk)

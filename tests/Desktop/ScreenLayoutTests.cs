@@ -49,6 +49,42 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>
+    /// No panel, prompt or bonus button over the player; none over the vault either, except a
+    /// prompt already at its smallest that found no place clear of both.
+    /// </summary>
+    static void ClearOfThePlayerAndTheVault(ScreenLayout layout, string state)
+    {
+        string all = string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}"));
+        foreach (var b in layout.Boxes)
+        {
+            bool prompt = b.Kind == BoxKind.Prompt, panel = b.Kind == BoxKind.Panel || b.Name == "bonus";
+            if (!prompt && !panel) continue;
+            Assert.False(layout.Player is { } p && p.Intersects(b.Box), $"{state}: {b.Name} {b.Box} covers the player {layout.Player}; {all}");
+            bool smallest = b.Box.Width <= 440 * ScreenLayout.PromptMinScale + 1;
+            if (panel || !smallest)
+                Assert.False(layout.Vault is { } v && v.Intersects(b.Box), $"{state}: {b.Name} {b.Box} covers the vault {layout.Vault}; {all}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheLevelUpPromptAndTheBonusLeaveThePlayerAndTheVault(int w, int h)
+    {
+        // selling at the vault, and hiring at the desk beside it, when the target is reached
+        foreach (var (stand, level) in new[] { (new Vector2(0, -8.2f), 1), (new Vector2(8.5f, -8.6f), 4), (new Vector2(-1.2f, -7.4f), 0) })
+        {
+            var (scene, map) = Play(level, stand, 3f, w, h, targetReached: true);
+            Assert.True(map.Hud.Prompt.gameObject.activeSelf, "the level-up prompt is up");
+            var layout = LayOut(scene);
+            string state = $"{w}x{h} level up at {stand}";
+            Assert.NotNull(layout.Player);
+            Assert.NotNull(layout.Vault);
+            NothingOverlaps(layout, scene.ScreenSize, state);
+            ClearOfThePlayerAndTheVault(layout, state);
+        }
+    }
+
     public static TheoryData<int, int> Windows => new() { { 480, 270 }, { 800, 600 }, { 540, 700 }, { 1280, 720 }, { 2560, 1080 }, { 3840, 2160 } };
 
     [Theory]
@@ -62,6 +98,7 @@ public class ScreenLayoutTests
         Assert.True(map.Hud.Banner.gameObject.activeSelf, "the banner is up");
         var layout = LayOut(scene);
         NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} level up, table panel, banner");
+        ClearOfThePlayerAndTheVault(layout, $"{w}x{h} level up, table panel, banner");
         Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Panel);
         Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Prompt);
 
@@ -76,7 +113,9 @@ public class ScreenLayoutTests
     {
         var (scene, map) = Play(4, new Vector2(8.5f, -8.6f), 6f, w, h, targetReached: true);
         Assert.True(map.Desks[0].Panel.activeSelf, "the hire panel is open");
-        NothingOverlaps(LayOut(scene), scene.ScreenSize, $"{w}x{h} hire panel and level up");
+        var layout = LayOut(scene);
+        NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} hire panel and level up");
+        ClearOfThePlayerAndTheVault(layout, $"{w}x{h} hire panel and level up");
     }
 
     [Theory]
