@@ -3,6 +3,7 @@ using CasinoFloor;
 using Desktop.Render;
 using Game;
 using Platform;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -189,14 +190,14 @@ public class FloorLookTests
         var gm = map.Manager;
         switch (setup)
         {
-            case Setup.RichStart: gm.maxCash = 480; break;
-            case Setup.Broke: gm.maxCash = 30; break;
+            case Setup.RichStart: gm.SetUp(balance: 480); break;
+            case Setup.Broke: gm.SetUp(balance: 30); break;
             case Setup.Carrying or Setup.PromptAndCarrying or Setup.HintUp:
                 var chip = scene.Instantiate(map.Templates.First(t => t.role == "slot chip").template, new Vector3(0, 1, 0), Quaternion.Identity);
                 map.PlayerInventory.Cart.Add(chip);
                 break;
         }
-        if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.CustomerCount = gm.customerRequestedCount;
+        if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.SetUp(served: gm.customerRequestedCount);
         scene.Frame(1f / 120);
         if (setup == Setup.HintUp) Assert.True(map.VaultHint.Arrow!.activeSelf);
         var pointer = new GoalPointer(map);

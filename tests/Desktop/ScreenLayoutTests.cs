@@ -2,6 +2,7 @@ using System.Numerics;
 using CasinoFloor;
 using Desktop.Layout;
 using Platform;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -19,7 +20,7 @@ public class ScreenLayoutTests
         int frames = (int)(seconds * 120);
         for (int i = 0; i < frames; i++)
         {
-            if (targetReached && i == frames / 2) map.Manager.CustomerCount = map.Manager.customerRequestedCount;
+            if (targetReached && i == frames / 2) map.Manager.SetUp(served: map.Manager.customerRequestedCount);
             scene.Frame(1f / 120);
         }
         return (scene, map);

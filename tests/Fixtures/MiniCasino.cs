@@ -17,7 +17,8 @@ public sealed record MiniPlayer(
 /// A small casino for the game's tests: a floor, the game manager with its whole interface,
 /// the sound cue board, the cash-note pool, a main camera and a joystick, driven headless at
 /// 120 frames per second. Add sections, chips, piles, a vault and the player as a test needs
-/// them; every field stays open so a test can change a value before the first frame.
+/// them; a test may change an open field before the first frame, and puts the values the game
+/// manager owns (balance, level, customers served) in place through <see cref="ManagerSetup"/>.
 /// </summary>
 public sealed class MiniCasino
 {
@@ -126,14 +127,14 @@ public sealed class MiniCasino
     }
 
     /// <summary>A chip template worth <paramref name="chipCost"/>: a dynamic body with a small solid collider.</summary>
-    public Template AddChipTemplate(int chipCost, Action<GameObject>? configure = null) =>
+    public Template AddChipTemplate(int chipCost, Action<GameObject>? configure = null, bool destroyFlag = false) =>
         new("Chip", s =>
         {
             var go = s.CreateObject("Chip");
             go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.3f, 0.1f, 0.3f) });
             go.AddComponent(new Rigidbody());
             go.AddComponent(new CylinderCollider { radius = 0.15f, height = 0.1f });
-            go.AddComponent(new controlChipsObjects { chipCost = chipCost });
+            go.AddComponent(new controlChipsObjects { chipCost = chipCost, isDestroy = destroyFlag });
             go.AddComponent(new controlChipForStack());
             configure?.Invoke(go);
             return go;
