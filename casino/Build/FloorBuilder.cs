@@ -138,9 +138,12 @@ internal sealed class FloorBuilder
             offset = new Vector3(0, 13.5f, -15f),
             size = FollowSize,
             lead = 1.2f,
-            // from the vault and the desks, the rows and the row B pad show under the top bar
+            // from the vault and the desks, the rows and the row B pad show under the top bar, as far
+            // as the south wall's line, which stays in view there, leaves room
             clearAhead = 18.6f,
             clearLine = 0.86f,
+            nearLine = -Depth,
+            nearReach = 4.5f,
             // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
             frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
                 new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
@@ -180,7 +183,8 @@ internal sealed class FloorBuilder
 
         // top centre: the level badges and the progress slider, with the room banner under them
         var top = ui.Group("Top Centre", h, 640, 676, 0.5f, 1);
-        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        // the HUD's panels are near opaque: a pad or price under one must not show through it
+        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.95f), 30);
         ui.Panel("Level Badge", top, -268, 0, 58, 58, Color.Hex(0xC2185B), 29);
         var level = ui.Label("currentLevel", top, -268, 0, "1", 28, width: 58);
         ui.Panel("Next Badge", top, 268, 0, 58, 58, Color.Hex(0x6A1B9A), 29);
@@ -191,13 +195,13 @@ internal sealed class FloorBuilder
 
         // top right: the cash counter and the mark the notes fly to
         var topRight = ui.Group("Top Right", h, 1150, 676, 1, 1);
-        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.95f), 30);
         ui.Panel("Cash Icon", topRight, -88, 0, 46, 46, Color.Hex(0x2E7D32), 23, "cash");
         var cash = ui.Label("cashUI", topRight, 20, 0, "0", 30, Gold(), TextAlign.Left, 150);
         var marker = ui.Marker("cashPosition", 1062, 676, 1, 1);
 
         // top left: the counters
-        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16), 0, 1).transform;
+        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.95f), 16), 0, 1).transform;
         ui.Panel("Seat Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "seat");
         var machines = ui.Label("tSlotMachine", counters, 18, 44, "0", 24, align: TextAlign.Left, width: 80);
         ui.Panel("Section Icon", counters, -42, 0, 34, 34, Color.Hex(0x1A3A6B), 8, "lock");
@@ -549,7 +553,8 @@ internal sealed class FloorBuilder
         var border = _s.CreateObject("Border", t);
         Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold.WithAlpha(0.25f));
         Parts.Zone(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.8f, 1.3f, PadGold, PadEdge);
-        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0.15f, -1.85f), SpotPrice.Text(false), 22, Gold());
+        // beside the pad, south of it: the text is wider than the pad and would run across its edges
+        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0, -3.5f), SpotPrice.Text(false), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
         var (panel, black, roul, craps, close, bj, rl, cp) = TablePanel(name);
@@ -622,8 +627,8 @@ internal sealed class FloorBuilder
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
-        // a gold coin turning over the safe
-        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(0, 3.0f, -11.2f));
+        // a gold coin turning over the safe's corner: straight over it, it would hide the player selling in front
+        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(-2.0f, 2.7f, -11.2f));
         coin.transform.localRotation = MathUtil.Euler(-90, 0, 0);
         coin.AddComponent(new rotation { RotationSpeed = 90 });
         Parts.Shape(_s, "Coin Face", coin.transform, Shape.Chip, Vector3.Zero, new Vector3(1.0f, 0.12f, 1.0f), Color.Hex(0xFFC107));

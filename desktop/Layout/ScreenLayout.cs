@@ -61,6 +61,8 @@ public sealed class ScreenLayout
     public Box? Player { get; private set; }
     /// <summary>The vault (its floor, safe and coin) on the screen this frame, which no panel covers and the prompt leaves when it can.</summary>
     public Box? Vault { get; private set; }
+    /// <summary>The staff desks on the screen this frame, which the bonus button keeps off.</summary>
+    public IReadOnlyList<Box> Desks => _desks;
 
     /// <summary>How small the level-up prompt may get where no side of the screen has room for it.</summary>
     public const float PromptMinScale = 0.6f;
@@ -476,7 +478,7 @@ public sealed class ScreenLayout
         _labels.Sort((a, b) => a.box.Y0.CompareTo(b.box.Y0));
         foreach (var (l, box0) in _labels)
         {
-            float? shift = FreeShift(box0);
+            float? shift = FreeShift(box0, canvas.Y);
             if (shift is not { } dy) { l.AnchorHidden = true; continue; }
             if (dy != 0) l.transform.position += new Vector3(0, dy, 0);
             Boxes.Add(new LaidOut(l.name, BoxKind.Label, box0.Shift(0, dy)));
@@ -512,15 +514,16 @@ public sealed class ScreenLayout
         return null;
     }
 
-    float? FreeShift(Box box)
+    float? FreeShift(Box box, float height)
     {
-        // 0, up half a line, down half a line, up a line, ... up to two lines either way
+        // 0, down half a line, up half a line, down a line, ... up to two lines either way (down
+        // first: a table spot's price stands south of its pad, and must not be pushed onto it)
         float step = box.Height * 0.5f;
         for (int k = 0; k <= 8; k++)
         {
-            float dy = (k + 1) / 2 * step * (k % 2 == 1 ? 1 : -1);
+            float dy = (k + 1) / 2 * step * (k % 2 == 1 ? -1 : 1);
             var at = box.Shift(0, dy);
-            if (!Blocked(at, true, vault: false)) return dy;
+            if (at.Y0 >= 0 && at.Y1 <= height && !Blocked(at, true, vault: false)) return dy;
         }
         return null;
     }

@@ -39,12 +39,9 @@ public class ScreenLayoutTests
         var boxes = layout.Boxes;
         for (int i = 0; i < boxes.Count; i++)
         {
-            if (boxes[i].Kind != BoxKind.Label)
-            {
-                var b = boxes[i].Box;
-                Assert.True(b.X0 >= -0.5f && b.X1 <= canvas.X + 0.5f && b.Y0 >= -0.5f && b.Y1 <= canvas.Y + 0.5f,
-                    $"{state}: {boxes[i].Name} at {b} leaves the {canvas.X:0}x{canvas.Y:0} canvas");
-            }
+            var b = boxes[i].Box;
+            Assert.True(b.X0 >= -0.5f && b.X1 <= canvas.X + 0.5f && b.Y0 >= -0.5f && b.Y1 <= canvas.Y + 0.5f,
+                $"{state}: {boxes[i].Name} at {b} leaves the {canvas.X:0}x{canvas.Y:0} canvas");
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(boxes[i].Box.Intersects(boxes[j].Box), $"{state}: {boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
         }
@@ -83,6 +80,45 @@ public class ScreenLayoutTests
             Assert.NotNull(layout.Vault);
             NothingOverlaps(layout, scene.ScreenSize, state);
             ClearOfThePlayerAndTheVault(layout, state);
+        }
+    }
+
+    /// <summary>A table spot's buy pad (where the player stands to choose a game) on the screen.</summary>
+    static Box PadOnScreen(Scene scene, Vector3 stand)
+    {
+        var cam = scene.MainCamera!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var (dx, dz) in new[] { (-0.9f, -0.65f), (0.9f, -0.65f), (-0.9f, 0.65f), (0.9f, 0.65f) })
+        {
+            var q = cam.WorldToScreenPoint(stand + new Vector3(dx, 0, dz));
+            x0 = MathF.Min(x0, q.X); x1 = MathF.Max(x1, q.X); y0 = MathF.Min(y0, q.Y); y1 = MathF.Max(y1, q.Y);
+        }
+        return new Box(x0, y0, x1, y1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void LabelsOverTheWorldStayOnScreenOffThePlayerAndBesideTheirPads(int w, int h)
+    {
+        // on the vault, at the desk beside it, between the table spots, in the north aisle by row B's pad (the camera following)
+        foreach (var (stand, level) in new[] { (new Vector2(0, -8.2f), 1), (new Vector2(8.5f, -8.6f), 2), (new Vector2(0, -4), 1), (new Vector2(5, 9.5f), 0), (new Vector2(11, 9.5f), 0) })
+        {
+            var (scene, map) = Play(level, stand, 2f, w, h);
+            var layout = LayOut(scene);
+            string state = $"{w}x{h} at {stand}";
+            NothingOverlaps(layout, scene.ScreenSize, state);
+            var player = layout.Player!.Value;
+            foreach (var b in layout.Boxes.Where(b => b.Kind == BoxKind.Label))
+                Assert.False(b.Box.Intersects(player), $"{state}: the label {b.Name} {b.Box} hides the player {player}");
+            foreach (var t in map.Tables)
+            {
+                var label = layout.Boxes.Where(b => b.Name == t.Name + " Label").Select(b => (Box?)b.Box).FirstOrDefault();
+                if (label is { } l) Assert.False(l.Intersects(PadOnScreen(scene, t.Stand)), $"{state}: {t.Name}'s price {l} runs across its pad {PadOnScreen(scene, t.Stand)}");
+            }
+            var bonus = layout.Boxes.Where(b => b.Name == "bonus").ToList();
+            foreach (var b in bonus)
+                foreach (var d in layout.Desks)
+                    Assert.False(b.Box.Intersects(d), $"{state}: the bonus button {b.Box} covers a staff desk {d}");
         }
     }
 
