@@ -89,6 +89,8 @@ public sealed class CasinoMap : Component
     public Transform WorldLabels = null!;
     public Button LevelUpButton = null!;
     public Button BonusButton = null!;
+    /// <summary>The HUD's way to the pause menu (the window opens the menu when it is pressed).</summary>
+    public Button MenuButton = null!;
     public BonusOffer Bonus = null!;
     public int StartHirePrice = CasinoValues.FirstHirePrice;
 

@@ -69,6 +69,8 @@ public sealed class Controls
         {
             _buttons = new ScreenButtons(scene);
             _buttonsOf = scene;
+            // the HUD's menu button is pressed in the scene's frame (a click) or here (its keys)
+            _buttons.Menu?.AddListener(MenuPressed);
         }
         var requests = new WindowRequests();
         TrackDevice(d, out bool mouseMoved);
@@ -85,6 +87,11 @@ public sealed class Controls
         bool back = esc || PadPressed(GamepadButton.RightFaceRight);
         bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight);
 
+        if (_menuPressed)
+        {
+            _menuPressed = false;
+            Menu.Open();
+        }
         if (Menu.IsOpen)
         {
             Hover = null;
@@ -100,6 +107,9 @@ public sealed class Controls
         if (back && top != null) top.Close.Click();
         else if (esc || pauseKey)
         {
+            // the keys press the HUD's menu button, as L and B press theirs; a scene without one pauses all the same
+            PressIfShown(_buttons.Menu);
+            _menuPressed = false;
             Menu.Open();
             Release(scene, joystick);
             Requests = requests;
@@ -131,6 +141,10 @@ public sealed class Controls
         if (enter) scene.Input.PressKey(PKey.Enter);
         Requests = requests;
     }
+
+    bool _menuPressed;
+
+    void MenuPressed() => _menuPressed = true;
 
     static void PressIfShown(Button? b)
     {

@@ -221,6 +221,9 @@ internal sealed class FloorBuilder
         var levelUp = ui.Button("Level Up Button", prompt.transform, 105, 0, 200, 58, "LEVEL UP", Color.Hex(0x43A047));
         prompt.SetActive(false);
 
+        // top left: the pause menu, for a player with only a mouse
+        _map.MenuButton = CanvasBuilder.Anchor(ui.Button("Menu Button", h, 107, 676, 180, 50, "MENU", Color.Hex(0x880E4F)), 0, 1);
+
         // bottom right
         var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
         _map.Hud = new HudLayout(top, topRight, counters, banner.transform, prompt.transform, bonus.transform, marker);

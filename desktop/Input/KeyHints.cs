@@ -43,7 +43,7 @@ public static class KeyHints
         ("Close the panel", "Esc", "B"),
         ("Level up", "L", "Y"),
         ("Take the bonus", "B", "X"),
-        ("Pause menu", "Esc or P", "Start"),
+        ("Pause menu", "Esc, P, the MENU button", "Start"),
         ("Fullscreen", "F11 or Alt+Enter", ""),
         ("Screenshot", "F12", ""),
     ];

@@ -83,8 +83,7 @@ public sealed class ScreenLayout
         float w = canvas.X, top = canvas.Y;
         WorldMarks(scene, map);
 
-        // the top centre: the level badges and the progress bar, scaled down only when the canvas is narrower
-        Place(hud.TopCentre, BoxKind.Hud, "top bar", -1, fitWidth: w - 2 * Edge);
+        TopRow(hud.TopCentre, map.MenuButton?.transform, w);
         // the corners keep their places if they fit; else they step down under what is there
         Place(hud.TopRight, BoxKind.Hud, "cash", -1);
         Place(hud.Counters, BoxKind.Hud, "counters", -1);
@@ -347,6 +346,46 @@ public sealed class ScreenLayout
         var c = at.Center - box.Center;
         t.position += new Vector3(c.X, c.Y, 0);
         Boxes.Add(new LaidOut("bonus", BoxKind.Hud, at));
+    }
+
+    /// <summary>
+    /// The top row: the menu button in its corner and the level badges with the progress bar in
+    /// the middle, scaled down only when the canvas is narrower; where the two would meet, the bar
+    /// takes the rest of the row beside the button, unless that leaves it under half its width:
+    /// then the button steps down under it.
+    /// </summary>
+    void TopRow(Transform bar, Transform? menu, float w)
+    {
+        Box? button = null;
+        if (menu != null && menu.gameObject.activeInHierarchy)
+        {
+            menu.localScale = Vector3.One;
+            button = Extent(menu);
+        }
+        if (button is { } m && bar.gameObject.activeInHierarchy)
+        {
+            bar.localScale = Vector3.One;
+            if (Extent(bar) is { } b)
+            {
+                float k = MathF.Min(1f, (w - 2 * Edge) / b.Width);
+                var centred = Box.Around(b.Center, new Vector2(b.Width, b.Height) * k);
+                float x0 = m.X1 + Gap, room = w - Edge - x0;
+                if (centred.Intersects(m) && room >= b.Width * 0.5f)
+                {
+                    Boxes.Add(new LaidOut("menu", BoxKind.Hud, m));
+                    k = MathF.Min(1f, room / b.Width);
+                    bar.localScale = new Vector3(k, k, 1);
+                    var at = Extent(bar)!.Value;
+                    // along the row's top edge, in the middle of the room beside the button
+                    float dx = x0 + room / 2 - at.Center.X, dy = b.Y1 - at.Y1;
+                    bar.position += new Vector3(dx, dy, 0);
+                    Boxes.Add(new LaidOut("top bar", BoxKind.Hud, at.Shift(dx, dy)));
+                    return;
+                }
+            }
+        }
+        Place(bar, BoxKind.Hud, "top bar", -1, fitWidth: w - 2 * Edge);
+        if (button != null) Place(menu!, BoxKind.Hud, "menu", -1);
     }
 
     Box? PlaceMoment(Vector2 size, float w, float bandTop, float bandBottom, Box? keepClear)
