@@ -14,7 +14,7 @@ public class CameraFramingTests
     {
         var scene = CasinoScene.Build(new CasinoOptions());
         scene.ScreenSize = new Vector2(720f * w / h, 720);
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Step();
         var map = CasinoMap.Of(scene);
         var walls = scene.Objects.Where(o => o.name.StartsWith("Wall ", StringComparison.Ordinal))
             .Select(o => o.GetComponent<Collider>()!.Bounds).ToList();
@@ -94,18 +94,14 @@ public class CameraFramingTests
         var (scene, map, _) = Open(1280, 720);
         StandAt(map, 0, -2);
         var still = scene.MainCamera!.transform.position;
-        for (int i = 0; i < 240; i++)
-        {
-            map.Player.transform.position += new Vector3(0.02f, 0, 0);
-            scene.Frame(1f / 120);
-        }
+        new FrameRunner(scene, () => map.Player.transform.position += new Vector3(0.02f, 0, 0)).Run(240);
         var p = map.Player.transform.position;
         var cam = scene.MainCamera!.transform.position;
         Assert.True(cam.X > p.X + 0.5f, $"the camera at {cam.X} does not lead the player at {p.X}");
         Assert.True(still.X < cam.X);
 
         map.RigAnimator.Play("Room A Shot");
-        for (int i = 0; i < 120; i++) scene.Frame(1f / 120);
+        new FrameRunner(scene).Run(120);
         // the shot looks down its own way, moved east until its view ends at room A's west wall
         var shot = (CameraShot)map.RigAnimator.GetState("Room A Shot")!.Data!;
         var (at, look, shotSize) = map.Rig.Held(shot);
@@ -136,7 +132,7 @@ public class CameraFramingTests
         var size = scene.ScreenSize;
         var shot = (CameraShot)map.RigAnimator.GetState(name)!.Data!;
         map.RigAnimator.Play(name);
-        for (int i = 0; i < 150; i++) scene.Frame(1f / 120);
+        new FrameRunner(scene).Run(150);
         Assert.Equal(name, map.RigAnimator.Current!.Name);
         for (float sx = 0; sx <= 1.001f; sx += 0.25f)
             for (float sy = 0; sy <= 1.001f; sy += 0.25f)

@@ -186,7 +186,8 @@ public class FloorLookTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestLevel = setup == Setup.HintUp ? null : 1 });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        var runner = new FrameRunner(scene);
+        runner.Step();
         var gm = map.Manager;
         switch (setup)
         {
@@ -198,7 +199,7 @@ public class FloorLookTests
                 break;
         }
         if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.SetUp(served: gm.customerRequestedCount);
-        scene.Frame(1f / 120);
+        runner.Step();
         if (setup == Setup.HintUp) Assert.True(map.VaultHint.Arrow!.activeSelf);
         var pointer = new GoalPointer(map);
         Assert.Equal(goal, pointer.Decide());
