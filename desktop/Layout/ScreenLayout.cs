@@ -278,6 +278,8 @@ public sealed class ScreenLayout
     {
         float k = minK;
         foreach (var r in _free) k = MathF.Max(k, MathF.Min(maxK, MathF.Min(r.Width / size.X, r.Height / size.Y)));
+        // a hair under the fit, so that rounding does not turn the room that gave it away
+        k *= 0.999f;
         return Nearest(size * k, home) is { } at ? (at, k) : null;
     }
 
@@ -367,6 +369,9 @@ public sealed class ScreenLayout
             bar.localScale = Vector3.One;
             if (Extent(bar) is { } b)
             {
+                // decided from the bar's own place, the middle of the row, wherever it was put last
+                bar.position += new Vector3(w / 2 - b.Center.X, 0, 0);
+                b = b.Shift(w / 2 - b.Center.X, 0);
                 float k = MathF.Min(1f, (w - 2 * Edge) / b.Width);
                 var centred = Box.Around(b.Center, new Vector2(b.Width, b.Height) * k);
                 float x0 = m.X1 + Gap, room = w - Edge - x0;
@@ -376,10 +381,11 @@ public sealed class ScreenLayout
                     k = MathF.Min(1f, room / b.Width);
                     bar.localScale = new Vector3(k, k, 1);
                     var at = Extent(bar)!.Value;
-                    // along the row's top edge, in the middle of the room beside the button
-                    float dx = x0 + room / 2 - at.Center.X, dy = b.Y1 - at.Y1;
-                    bar.position += new Vector3(dx, dy, 0);
-                    Boxes.Add(new LaidOut("top bar", BoxKind.Hud, at.Shift(dx, dy)));
+                    // in the middle of the room beside the button (a move to a place, not by an
+                    // amount: while the game is held nothing puts the bar back between drawings)
+                    float dx = x0 + room / 2 - at.Center.X;
+                    bar.position += new Vector3(dx, 0, 0);
+                    Boxes.Add(new LaidOut("top bar", BoxKind.Hud, at.Shift(dx, 0)));
                     return;
                 }
             }

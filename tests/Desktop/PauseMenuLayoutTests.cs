@@ -27,9 +27,11 @@ public class PauseMenuLayoutTests
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 3 });
         scene.ScreenSize = canvas;
         new FrameRunner(scene).Step();
-        var menu = new PauseMenu { SoundAvailable = sound };
+        using var report = CasinoReport.For(scene);
+        var menu = new PauseMenu { SoundAvailable = sound, Report = report };
         menu.Open();
         if (page == PausePage.Controls) Select(menu, PauseItem.Controls);
+        if (page == PausePage.Casino) Select(menu, PauseItem.Casino);
         if (page == PausePage.ConfirmQuit) Select(menu, PauseItem.Quit);
         Assert.Equal(page, menu.Page);
 

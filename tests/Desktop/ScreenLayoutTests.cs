@@ -81,6 +81,16 @@ public class ScreenLayoutTests
             Assert.NotNull(layout.Vault);
             NothingOverlaps(layout, scene.ScreenSize, state);
             ClearOfThePlayerAndTheVault(layout, state);
+            // while the game is held nothing puts the groups back between drawings: laid out again, all stays put
+            var first = layout.Boxes.ToDictionary(b => b.Name, b => b.Box);
+            for (int i = 0; i < 3; i++) layout.Apply(scene, scene.ScreenSize);
+            Assert.Equal(first.Keys.Order(), layout.Boxes.Select(b => b.Name).Order());
+            foreach (var b in layout.Boxes)
+            {
+                var was = first[b.Name];
+                Assert.True(MathF.Abs(was.X0 - b.Box.X0) < 0.01f && MathF.Abs(was.Y0 - b.Box.Y0) < 0.01f && MathF.Abs(was.Width - b.Box.Width) < 0.01f,
+                    $"{state}: {b.Name} moved from {was} to {b.Box} with the game held");
+            }
         }
     }
 
