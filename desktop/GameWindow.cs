@@ -105,6 +105,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
+        // the Casino page listens from the first frame on
+        _controls.Menu.Report = Desktop.Menu.CasinoReport.For(_scene);
         _scene.Audio = _audio;
         if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = _canvas = CanvasSize(out _);
@@ -412,6 +414,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     public void Dispose()
     {
         _logPrinter?.Dispose();
+        _controls.Menu.Report?.Dispose();
         _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();
