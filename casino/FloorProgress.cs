@@ -64,7 +64,7 @@ public static class FloorProgress
             if (p.IsLevelGated)
             {
                 // the first desk opens by level alone, for nothing
-                all.Add(new(p.Name, Math.Max(level, DeskOneLevel), 0));
+                all.Add(new(p.Name, Math.Max(level, controlStaffDeskUnlocker.OpensAtLevel), 0));
                 continue;
             }
             all.Add(new(p.Pad is controlSeatUnlock ? "Seat " + p.Name : p.Name, level, p.Remaining));
@@ -72,13 +72,13 @@ public static class FloorProgress
         foreach (var t in map.Tables)
         {
             if (t.Spot.Table.Alive()) continue;
-            // as the spot's own label: once blackjack is bought anywhere, roulette is the cheapest left
-            bool bj = gm.BJ;
-            all.Add(new((bj ? "Roulette" : "Blackjack") + " at " + t.Name, OpensAt(map, t.Section, now), bj ? GamePrices.Roulette : GamePrices.Blackjack));
+            // what the spot's panel takes, as its label says
+            var game = t.Spot.Cheapest(gm);
+            all.Add(new(game + " at " + t.Name, OpensAt(map, t.Section, now), t.Spot.Price(game)));
         }
         foreach (var d in map.Desks)
             if (!d.Desk.isLocked && d.Desk.HireCount < d.Desk.maxHireCount)
-                all.Add(new("Hire at " + d.Name, now, gm.StaffHIreAmount));
+                all.Add(new("Hire at " + d.Name, Math.Max(now, controlStaffSpwanner.HiresFromLevel), gm.StaffHIreAmount));
 
         int nearest = int.MaxValue;
         foreach (var u in all) if (u.Level > now) nearest = Math.Min(nearest, u.Level);
@@ -88,9 +88,6 @@ public static class FloorProgress
         for (int i = 0; i < n; i++) into[i] = all[i];
         return n;
     }
-
-    /// <summary>The first desk opens from this level (counted from 0).</summary>
-    public const int DeskOneLevel = 3;
 
     static int OpensAt(CasinoMap map, coreSection section, int now)
     {

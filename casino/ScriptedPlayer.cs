@@ -172,7 +172,7 @@ public sealed class ScriptedPlayer
         foreach (var d in _map.Desks)
         {
             var desk = d.Desk;
-            if (desk.isLocked || !desk.gameObject.activeInHierarchy || _gm.Level <= 3 || Avoided(d)) continue;
+            if (desk.isLocked || !desk.gameObject.activeInHierarchy || !controlStaffSpwanner.Hires(_gm.Level) || Avoided(d)) continue;
             if (desk.HireCount >= desk.maxHireCount || desk.StaffPosition.Count == 0) continue;
             float p = _gm.StaffHIreAmount;
             Offer(ref best, ref bestScore, ref bestPrice, p, p * (desk.HireCount == 0 ? 0.45f : 0.8f),

@@ -17,10 +17,8 @@ public sealed class DeskSign : Behaviour
     GameManager? _manager;
     string[] _hired = [];
 
-    /// <summary>The desk's hire panel opens above this level (counted from 0).</summary>
-    public const int HiresAboveLevel = 3;
     static readonly string Closed = "STAFF DESK";
-    static readonly string Waiting = $"STAFF DESK \u2022 hires from level {HiresAboveLevel + 2}";
+    static readonly string Waiting = $"STAFF DESK \u2022 hires from level {controlStaffSpwanner.HiresFromLevel + 1}";
     public const string First = "stand here to hire";
     public const string Next = "step off and back on to hire the next";
     public const string Full = "fully staffed";
@@ -40,7 +38,7 @@ public sealed class DeskSign : Behaviour
         if (label == null || _desk == null || _manager == null) return;
         string line = "";
         if (_desk.isLocked) label.text = Closed;
-        else if (_manager.Level <= HiresAboveLevel) label.text = Waiting;
+        else if (!controlStaffSpwanner.Hires(_manager.Level)) label.text = Waiting;
         else
         {
             int n = Math.Clamp(_desk.HireCount, 0, _hired.Length - 1);

@@ -29,10 +29,12 @@ public sealed class GameLocks : Behaviour
     {
         if (_spot == null || _manager == null || _spot.GameTableUI is not { } panel || !panel.activeInHierarchy) return;
         float cash = _manager.maxCash;
-        Write(blackjack, _spot.Black, _manager.BJ ? Bought : null, _spot.BCost, cash, ref _b);
-        Write(roulette, _spot.Roul, _manager.BJ ? null : AfterBlackjack, _spot.RCost, cash, ref _r);
-        Write(craps, _spot.Craps, _manager.RL ? null : AfterRoulette, _spot.CCost, cash, ref _c);
+        Write(blackjack, _spot.Black, Sells(TableGame.Blackjack) ? null : Bought, _spot.BCost, cash, ref _b);
+        Write(roulette, _spot.Roul, Sells(TableGame.Roulette) ? null : AfterBlackjack, _spot.RCost, cash, ref _r);
+        Write(craps, _spot.Craps, Sells(TableGame.Craps) ? null : AfterRoulette, _spot.CCost, cash, ref _c);
     }
+
+    bool Sells(TableGame game) => controlGameTable.Sells(game, _manager!);
 
     static void Write(TextLabel? label, Button? button, string? locked, float price, float cash, ref MoreNeeded more)
     {

@@ -3,26 +3,29 @@ using Platform;
 
 namespace CasinoFloor;
 
-/// <summary>
-/// The label on an empty table spot: what the cheapest game it can sell now costs, by the order
-/// the games open in (blackjack first, then roulette and craps).
-/// </summary>
+/// <summary>The label on an empty table spot: what the cheapest game its panel takes now costs.</summary>
 public sealed class SpotPrice : Behaviour
 {
     public TextLabel? label;
     GameManager? _manager;
-    static readonly string First = "NEW TABLE  " + Fmt.N0(GamePrices.Blackjack);
-    static readonly string Later = "NEW TABLE  " + Fmt.N0(GamePrices.Roulette);
+    controlGameTable? _spot;
+    // one text a game, made once: the label changes only when blackjack is bought somewhere
+    readonly string[] _texts = new string[3];
 
-    /// <summary>The label's text before and after blackjack has been bought somewhere.</summary>
-    public static string Text(bool blackjackBought) => blackjackBought ? Later : First;
+    /// <summary>The label's text for a price.</summary>
+    public static string Text(float price) => "NEW TABLE  " + Fmt.N0(price);
 
-    public override void Start() => _manager = FindObjectOfType<GameManager>();
+    public override void Start()
+    {
+        _manager = FindObjectOfType<GameManager>();
+        _spot = GetComponent<controlGameTable>();
+        if (_spot == null) return;
+        for (int i = 0; i < _texts.Length; i++) _texts[i] = Text(_spot.Price((TableGame)i));
+    }
 
     public override void Update()
     {
-        if (label == null || _manager == null) return;
-        // once blackjack is bought anywhere, roulette is the cheapest game a spot can still sell
-        label.text = Text(_manager.BJ);
+        if (label == null || _manager == null || _spot == null) return;
+        label.text = _texts[(int)_spot.Cheapest(_manager)];
     }
 }

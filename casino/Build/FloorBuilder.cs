@@ -435,7 +435,7 @@ internal sealed class FloorBuilder
         Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold.WithAlpha(0.25f));
         Parts.Zone(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.8f, 1.3f, PadGold, PadEdge);
         // beside the pad, south of it: the text is wider than the pad and would run across its edges
-        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0, -3.5f), SpotPrice.Text(false), 22, Gold());
+        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0, -3.5f), SpotPrice.Text(GamePrices.Blackjack), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
         var panel = _hud.TablePanel(name);
@@ -507,7 +507,7 @@ internal sealed class FloorBuilder
         bool builtOpen = _o.FullyBuilt;
         var desk = Wiring.StaffDesk(go, panel, section, worker, inventory, vaultSpot, hires, !builtOpen, posts);
 
-        string text = levelMode ? "Reach level 4 to unlock" : Fmt.N0(price!.Value);
+        string text = levelMode ? controlStaffDeskUnlocker.LevelGateText : Fmt.N0(price!.Value);
         var label = _ui.WorldLabel(name + " Label", t, new Vector3(0, 0.2f, 0), text, levelMode ? 20 : 26, levelMode ? Color.White : Gold());
         _labels.pairs.Add((label.gameObject, closed));
         float amountDue = levelMode ? 1 : price!.Value;

@@ -23,6 +23,11 @@ public class controlStaffSpwanner : Behaviour
 
     const string ClosingState = "Game Table Exit";
 
+    /// <summary>A desk hires from this level on (counted from 0), open or not before.</summary>
+    public const int HiresFromLevel = 4;
+
+    public static bool Hires(int level) => level >= HiresFromLevel;
+
     int shownPrice = int.MinValue;
     string? shownText;
 
@@ -106,7 +111,7 @@ public class controlStaffSpwanner : Behaviour
         if (!other.CompareTag("Player")) return;
         var mover = other.gameObject.GetComponent<movePlayer>();
         if (mover == null || GameManager == null) return;
-        if (mover.direction.Length() < 0.1f && GameManager.Level > 3) isPlayerNear = true;
+        if (mover.direction.Length() < 0.1f && Hires(GameManager.Level)) isPlayerNear = true;
     }
 
     public override void OnTriggerExit(Collider other)

@@ -33,6 +33,7 @@ public class controlGameTable : Behaviour
     internal AudioManager? AudioManager;
 
     public const string ExitState = "Game Table Exit";
+    static readonly TableGame[] Games = [TableGame.Blackjack, TableGame.Roulette, TableGame.Craps];
     static readonly Vector3 EffectOffset = new(-1.5f, 0.5f, 0);
 
     // the price labels only change when a price does, so their texts are formatted once
@@ -43,8 +44,8 @@ public class controlGameTable : Behaviour
         GameManager = FindObjectOfType<GameManager>();
         AudioManager = FindObjectOfType<AudioManager>();
         if (GameManager == null) return;
-        if (!GameManager.BJ && Roul != null) Roul.interactable = false;
-        if (!GameManager.RL && Craps != null) Craps.interactable = false;
+        if (!Sells(TableGame.Roulette, GameManager) && Roul != null) Roul.interactable = false;
+        if (!Sells(TableGame.Craps, GameManager) && Craps != null) Craps.interactable = false;
     }
 
     public override void Update()
@@ -67,27 +68,56 @@ public class controlGameTable : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether the order the games open in lets a spot sell this game now: blackjack once in the
+    /// whole casino, roulette once a blackjack is bought somewhere, craps once a roulette is.
+    /// </summary>
+    public static bool Sells(TableGame game, GameManager gm) => game switch
+    {
+        TableGame.Blackjack => !gm.BJ,
+        TableGame.Roulette => gm.BJ,
+        _ => gm.RL,
+    };
+
+    /// <summary>What this spot asks for the game.</summary>
+    public float Price(TableGame game) => game switch
+    {
+        TableGame.Blackjack => BCost,
+        TableGame.Roulette => RCost,
+        _ => CCost,
+    };
+
+    /// <summary>The cheapest game this spot sells now: the least its panel takes.</summary>
+    public TableGame Cheapest(GameManager gm)
+    {
+        var best = TableGame.Blackjack;
+        float least = float.MaxValue;
+        foreach (var g in Games)
+            if (Sells(g, gm) && Price(g) < least) (best, least) = (g, Price(g));
+        return best;
+    }
+
     internal void buttonCheck()
     {
         if (GameManager == null) return;
         float cash = GameManager.maxCash;
         // blackjack is sold once in the whole casino: once bought, a press would do nothing
-        if (Black != null) Black.interactable = BCost <= cash && !GameManager.BJ;
+        if (Black != null) Black.interactable = BCost <= cash && Sells(TableGame.Blackjack, GameManager);
         if (Roul != null)
         {
             if (RCost > cash) Roul.interactable = false;
-            else if (GameManager.BJ) Roul.interactable = true;
+            else if (Sells(TableGame.Roulette, GameManager)) Roul.interactable = true;
         }
         if (Craps != null)
         {
             if (CCost > cash) Craps.interactable = false;
-            else if (GameManager.RL) Craps.interactable = true;
+            else if (Sells(TableGame.Craps, GameManager)) Craps.interactable = true;
         }
     }
 
     public void sBLACKJACK()
     {
-        if (GameManager == null || GameManager.BJ) return;
+        if (GameManager == null || !Sells(TableGame.Blackjack, GameManager)) return;
         if (!Buy(BLACKJACK, BCost)) return;
         GameManager.MarkGameBought(TableGame.Blackjack);
         if (Roul != null) Roul.interactable = true;
@@ -96,7 +126,7 @@ public class controlGameTable : Behaviour
 
     public void sROULETTE()
     {
-        if (GameManager == null || !GameManager.BJ) return;
+        if (GameManager == null || !Sells(TableGame.Roulette, GameManager)) return;
         if (!Buy(ROULETTE, RCost)) return;
         GameManager.MarkGameBought(TableGame.Roulette);
         if (Craps != null) Craps.interactable = true;
@@ -105,7 +135,7 @@ public class controlGameTable : Behaviour
 
     public void sCRAPS()
     {
-        if (GameManager == null || !GameManager.RL) return;
+        if (GameManager == null || !Sells(TableGame.Craps, GameManager)) return;
         if (!Buy(CRAPS, CCost)) return;
         GameManager.MarkGameBought(TableGame.Craps);
         Paid(CCost);

@@ -20,7 +20,10 @@ public class controlStaffDeskUnlocker : Behaviour
     internal AudioManager? AudioManager;
     internal controlStaffSpwanner? controlStaffDesk;
 
-    const string LevelGateText = "Reach level 4 to unlock";
+    /// <summary>The first desk opens, for nothing, at this level (counted from 0).</summary>
+    public const int OpensAtLevel = 3;
+    /// <summary>What the first desk's pad says until then (levels are shown one higher).</summary>
+    public static readonly string LevelGateText = $"Reach level {OpensAtLevel + 1} to unlock";
 
     readonly PriceLabel priceLabel = new();
 
@@ -68,7 +71,7 @@ public class controlStaffDeskUnlocker : Behaviour
             UnlockedObject.SetActive(true);
         }
         // the level gate works through the price, which nothing else lowers in this mode
-        if (GameManager != null && GameManager.Level > 2) unlockingAmount = 0;
+        if (GameManager != null && GameManager.Level >= OpensAtLevel) unlockingAmount = 0;
     }
 
     internal IEnumerator<float> unlockDesk(float t)

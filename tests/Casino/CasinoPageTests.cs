@@ -88,7 +88,7 @@ public class CasinoPageTests
         Assert.Equal(3, FloorProgress.Next(map, new List<NextUnlock>(), next));
         // the first desk, free from the nearest level anything opens at, then row A's two cheapest
         // seats, open now (row B's wait on its own pad, room A on a later level)
-        Assert.Equal(("Staff Desk 1", FloorProgress.DeskOneLevel, 0f), (next[0].What, next[0].Level, next[0].Price));
+        Assert.Equal(("Staff Desk 1", controlStaffDeskUnlocker.OpensAtLevel, 0f), (next[0].What, next[0].Level, next[0].Price));
         Assert.Equal([40f, 90f], next[1..].Select(u => u.Price));
         Assert.All(next[1..], u => Assert.Equal((0, true), (u.Level, u.What.StartsWith("Seat Row A", StringComparison.Ordinal))));
     }
@@ -97,19 +97,45 @@ public class CasinoPageTests
     public void TheNearestLevelsUnlocksJoinAndTheFurtherOnesWait()
     {
         // the first desk open, one level short of room A
-        var (_, map, runner) = Open(new CasinoOptions { Seed = 5, TestLevel = FloorProgress.DeskOneLevel, TestCash = 100 });
+        var (_, map, runner) = Open(new CasinoOptions { Seed = 5, TestLevel = controlStaffDeskUnlocker.OpensAtLevel, TestCash = 100 });
         runner.Run(240);
         var all = new List<NextUnlock>();
         var next = new NextUnlock[3];
         int n = FloorProgress.Next(map, all, next);
         Assert.Equal(3, n);
-        Assert.Contains(all, u => u.What == "Hire at Staff Desk 1" && u.Price == HirePrice.First && u.Level == FloorProgress.DeskOneLevel);
+        // open already, the desk hires only from its own level on
+        Assert.Contains(all, u => u.What == "Hire at Staff Desk 1" && u.Price == HirePrice.First && u.Level == controlStaffSpwanner.HiresFromLevel);
         Assert.Contains(all, u => u.What == "Blackjack at Table 1" && u.Price == GamePrices.Blackjack);
         // room A's pads join at its level, room B's (further on) do not
         Assert.Contains(all, u => u.What.StartsWith("Seat Room A", StringComparison.Ordinal) && u.Level == CasinoValues.RoomALevel);
         Assert.Contains(all, u => u.What == "Staff Desk 2" && u.Level == CasinoValues.RoomALevel);
         Assert.DoesNotContain(all, u => u.What.Contains("Room B", StringComparison.Ordinal) || u.What == "Staff Desk 3");
         Assert.Equal([40f, 90f, 140f], next.Select(u => u.Price));
+    }
+
+    [Theory]
+    [InlineData(controlStaffDeskUnlocker.OpensAtLevel - 1)]
+    [InlineData(controlStaffDeskUnlocker.OpensAtLevel)]
+    [InlineData(controlStaffSpwanner.HiresFromLevel)]
+    public void TheFirstDeskOpensAndHiresAtTheLevelsThePageGives(int level)
+    {
+        var (_, map, runner) = Open(new CasinoOptions { Seed = 5, TestLevel = level, TestCash = 1000 });
+        var desk = map.Desks[0];
+        NextUnlock? Entry(string what)
+        {
+            var all = new List<NextUnlock>();
+            FloorProgress.Next(map, all, new NextUnlock[3]);
+            return all.Find(u => u.What == what) is { What: not null } u ? u : null;
+        }
+        var opens = Entry(desk.Name);
+        runner.RunFor(2);
+        Assert.Equal(opens is not { } o || o.Level <= level, !desk.Desk.isLocked);
+
+        map.Player.transform.position = desk.Stand with { Y = CasinoValues.GroundOffset };
+        runner.RunFor(1);
+        var hire = Entry("Hire at " + desk.Name);
+        Assert.Equal(hire is { } h && h.Level <= level, desk.Panel.activeInHierarchy);
+        if (!desk.Desk.isLocked) Assert.NotNull(hire);
     }
 
     [Fact]

@@ -49,6 +49,17 @@ public class PriceLabelTests
 
     static TextLabel SpotLabel(TableSpot t) => t.Spot.GetComponent<SpotPrice>()!.label!;
 
+    /// <summary>What the pause menu's Casino page lists for one thing not yet bought.</summary>
+    static NextUnlock PageEntry(Floor f, Predicate<NextUnlock> which)
+    {
+        var all = new List<NextUnlock>();
+        FloorProgress.Next(f.Map, all, new NextUnlock[3]);
+        var found = all.FindAll(which);
+        Assert.Single(found);
+        Assert.Equal(f.Map.Manager.Level, found[0].Level);
+        return found[0];
+    }
+
     [Fact]
     public void EachTableSpotsLabelIsWhatItsPanelTakesAndEveryPressableButtonBuys()
     {
@@ -65,6 +76,7 @@ public class PriceLabelTests
             Assert.NotEmpty(pressable);
             var cheapest = pressable.MinBy(b => b.Item2);
             Assert.Equal(label, (int)cheapest.Item2);
+            Assert.Equal(label, (int)PageEntry(f, u => u.What.EndsWith(" at " + t.Name, StringComparison.Ordinal)).Price);
             float before = f.Cash;
             Assert.True(cheapest.Item1.Click());
             f.Frames(0.1f);
@@ -114,6 +126,7 @@ public class PriceLabelTests
                 f.Stand(d.Stand);
                 Assert.True(d.Panel.activeInHierarchy, $"{d.Name}: the hire panel did not open");
                 int label = Number(d.Desk.Amount!.text);
+                Assert.Equal(label, (int)PageEntry(f, u => u.What == "Hire at " + d.Name).Price);
                 float before = f.Cash;
                 Assert.True(d.Hire.Click());
                 f.Frames(0.1f);
@@ -139,6 +152,7 @@ public class PriceLabelTests
             var pad = f.Map.Pads.FirstOrDefault(p => !p.IsOpen && !p.IsLevelGated && p.IsReachable);
             if (pad == null) break;
             int label = Number(PriceLabel(pad).text);
+            Assert.Equal(label, (int)MathF.Round(PageEntry(f, u => u.What == pad.Name || u.What == "Seat " + pad.Name).Price));
             f.Map.Player.transform.position = pad.Stand with { Y = CasinoValues.GroundOffset };
             for (int i = 0; i < 120 * 30 && !pad.IsOpen; i++) f.Scene.Frame(Dt);
             Assert.True(pad.IsOpen, $"{pad.Name} did not open");
