@@ -57,7 +57,8 @@ internal sealed class CanvasBuilder
     }
 
     /// <summary>A price label kept over a world point (pads, desks, spots).</summary>
-    public TextLabel WorldLabel(string name, Transform anchor, Vector3 offset, string text, float size = 26, Color? color = null)
+    /// <param name="under">The label this one is the next line of, kept right under it.</param>
+    public TextLabel WorldLabel(string name, Transform anchor, Vector3 offset, string text, float size = 26, Color? color = null, TextLabel? under = null)
     {
         var go = _s.CreateObject(name, WorldLabels);
         return go.AddComponent(new TextLabel
@@ -69,6 +70,7 @@ internal sealed class CanvasBuilder
             Size = new Vector2(260, size * 1.3f),
             WorldAnchor = anchor,
             WorldOffset = offset,
+            under = under,
         });
     }
 

@@ -393,7 +393,7 @@ internal sealed class FloorBuilder
             pad = Wiring.SeatPad(seat, new PadLooks(dark, lit, label), _t.UnlockBurst, p, PadSpeed(p));
             lit.SetActive(!locked);
             dark.SetActive(locked);
-            AddPad(new PadSpot(name, pad, p, stand, section.Section), t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation));
+            AddPad(new PadSpot(name, pad, p, stand, section.Section), t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation), label);
         }
         _map.Seats.Add(new SeatSpot(name, cs, pile, pad, section.Section, stand));
     }
@@ -409,14 +409,14 @@ internal sealed class FloorBuilder
         var label = _ui.WorldLabel(name + " Price", go.transform, new Vector3(0, 0.15f, 0), Fmt.N0(price));
         _labels.pairs.Add((label.gameObject, locked));
         var pad = Wiring.GroundPad(go, new PadLooks(locked, unlocked, label), _t.UnlockBurst, effect.transform, price, PadSpeed(price), !open, go.transform);
-        AddPad(new PadSpot(name, pad, price, at, section), go.transform, new Vector3(0, 0.15f, 0));
+        AddPad(new PadSpot(name, pad, price, at, section), go.transform, new Vector3(0, 0.15f, 0), label);
     }
 
     /// <summary>Lists a pad and gives it the "N more needed" line shown under its price while the player stands on it short of cash.</summary>
-    void AddPad(PadSpot spot, Transform anchor, Vector3 priceOffset)
+    void AddPad(PadSpot spot, Transform anchor, Vector3 priceOffset, TextLabel price)
     {
         _map.Pads.Add(spot);
-        var more = _ui.WorldLabel(spot.Name + " More Needed", anchor, priceOffset + new Vector3(0, 0, -0.75f), "", 18, Color.Hex(0xFF8A80));
+        var more = _ui.WorldLabel(spot.Name + " More Needed", anchor, priceOffset + new Vector3(0, 0, -0.75f), "", 18, Color.Hex(0xFFCDD2), under: price);
         more.gameObject.SetActive(false);
         spot.Pad.gameObject.AddComponent(new PadShortfall { label = more, pad = spot });
     }
@@ -515,7 +515,7 @@ internal sealed class FloorBuilder
         open.SetActive(builtOpen);
         closed.SetActive(!builtOpen);
         var title = _ui.WorldLabel(name + " Title", t, new Vector3(0, 1.3f, -2.0f), "STAFF DESK", 20, Color.White);
-        var hint = _ui.WorldLabel(name + " Hint", t, new Vector3(0, 0.95f, -2.0f), "", 16, Color.Hex(0xB2DFDB));
+        var hint = _ui.WorldLabel(name + " Hint", t, new Vector3(0, 0.95f, -2.0f), "", 16, Color.Hex(0xB2DFDB), under: title);
         go.AddComponent(new DeskSign { label = title, hint = hint });
         _labels.pairs.Add((hint.gameObject, go));
         var loads = go.AddComponent(new WorkerLoads());
@@ -523,7 +523,7 @@ internal sealed class FloorBuilder
             loads.labels.Add(_ui.WorldLabel($"{name} Worker {i + 1} Load", t, new Vector3(0, 2.25f, 0), "", 18, Color.Hex(0x64FFDA)));
         // a desk in a room still closed is out of sight: its sign must not show through the walls
         _labels.pairs.Add((title.gameObject, go));
-        AddPad(new PadSpot(name, pad, amountDue, at, section), t, new Vector3(0, 0.2f, 0));
+        AddPad(new PadSpot(name, pad, amountDue, at, section), t, new Vector3(0, 0.2f, 0), label);
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel.Panel, panel.Hire, panel.Close, at, section));
         _map.DeskMarks.Add(new Landmark(name, at + new Vector3(-1.45f, 0, -2.45f), at + new Vector3(1.45f, 2.2f, 0.8f), go));
     }

@@ -48,6 +48,9 @@ public sealed class ScreenLayout
 
     readonly List<UIElement> _elements = new();
     readonly List<(TextLabel label, Box box)> _labels = new();
+    // the second lines (a label's `under`) whose first line is laid out too: placed right after it
+    readonly List<(TextLabel label, Box box)> _lines = new();
+    readonly HashSet<TextLabel> _present = new();
     readonly List<GameObject> _panels = new();
     readonly HashSet<GameObject> _covered = new();
 
@@ -491,11 +494,14 @@ public sealed class ScreenLayout
     /// <summary>
     /// Labels kept over the world: inside the screen's width, moved up or down out of the way of the
     /// HUD, the panels, the player and each other (the nearest free place within two lines), and
-    /// hidden where there is none (under a panel).
+    /// hidden where there is none (under a panel). A second line stays right under its first, so
+    /// the two never swap places when the first is moved.
     /// </summary>
     void Labels(CasinoMap map, Vector2 canvas)
     {
         _labels.Clear();
+        _lines.Clear();
+        _present.Clear();
         var root = map.WorldLabels;
         if (root == null) return;
         for (int i = 0; i < root.childCount; i++)
@@ -518,16 +524,52 @@ public sealed class ScreenLayout
                 box = box.Shift(dx, 0);
             }
             _labels.Add((l, box));
+            _present.Add(l);
+        }
+        for (int i = _labels.Count - 1; i >= 0; i--)
+        {
+            if (_labels[i].label.under is not { } first || !_present.Contains(first)) continue;
+            _lines.Add(_labels[i]);
+            _labels.RemoveAt(i);
         }
         // from the bottom of the screen up: nearer labels keep their places
         _labels.Sort((a, b) => a.box.Y0.CompareTo(b.box.Y0));
         foreach (var (l, box0) in _labels)
         {
             float? shift = FreeShift(box0, canvas.Y);
-            if (shift is not { } dy) { l.AnchorHidden = true; continue; }
-            if (dy != 0) l.transform.position += new Vector3(0, dy, 0);
-            Boxes.Add(new LaidOut(l.name, BoxKind.Label, box0.Shift(0, dy)));
+            Box? placed = null;
+            if (shift is not { } dy) l.AnchorHidden = true;
+            else
+            {
+                if (dy != 0) l.transform.position += new Vector3(0, dy, 0);
+                placed = box0.Shift(0, dy);
+                Boxes.Add(new LaidOut(l.name, BoxKind.Label, placed.Value));
+            }
+            for (int i = 0; i < _lines.Count; i++)
+                if (ReferenceEquals(_lines[i].label.under, l)) PlaceLine(_lines[i].label, _lines[i].box, placed);
         }
+    }
+
+    /// <summary>
+    /// A second line: right under its first line as placed (hidden with it), or lower where that is
+    /// taken; never above it.
+    /// </summary>
+    void PlaceLine(TextLabel l, Box box0, Box? first)
+    {
+        if (first is not { } f) { l.AnchorHidden = true; return; }
+        float top = f.Y0 - 2f;
+        float step = box0.Height * 0.5f;
+        for (int k = 0; k <= 8; k++)
+        {
+            float dy = top - k * step - box0.Y1;
+            var at = box0.Shift(0, dy);
+            if (at.Y0 < 0) break;
+            if (Blocked(at, true, vault: false)) continue;
+            l.transform.position += new Vector3(0, dy, 0);
+            Boxes.Add(new LaidOut(l.name, BoxKind.Label, at));
+            return;
+        }
+        l.AnchorHidden = true;
     }
 
     /// <summary>

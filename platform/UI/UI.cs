@@ -59,6 +59,8 @@ public sealed class TextLabel : UIElement
     public Color color = Color.White;
     public TextAlign align = TextAlign.Center;
     public bool bold;
+    /// <summary>The label this one is the next line of: the layout keeps it right under that one.</summary>
+    public TextLabel? under;
 }
 
 public sealed class Image : UIElement

@@ -12,9 +12,9 @@ public class ScreenLayoutTests
     static readonly Vector2 PauseBox = new(460, 220);
 
     /// <summary>A floor at a level, the player standing at a point, after some seconds.</summary>
-    static (Scene scene, CasinoMap map) Play(int level, Vector2 stand, float seconds, int w, int h, bool targetReached = false)
+    static (Scene scene, CasinoMap map) Play(int level, Vector2 stand, float seconds, int w, int h, bool targetReached = false, float? cash = null)
     {
-        var scene = CasinoScene.Build(new CasinoOptions { TestLevel = level, TestStand = stand });
+        var scene = CasinoScene.Build(new CasinoOptions { TestLevel = level, TestStand = stand, TestCash = cash });
         scene.ScreenSize = new Vector2(720f * w / h, 720);
         var map = CasinoMap.Of(scene);
         int frames = (int)(seconds * 120);
@@ -130,6 +130,29 @@ public class ScreenLayoutTests
             foreach (var b in bonus)
                 foreach (var d in layout.Desks)
                     Assert.False(b.Box.Intersects(d), $"{state}: the bonus button {b.Box} covers a staff desk {d}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void ASecondLineStaysRightUnderItsFirstWhereverTheFirstIsMoved(int w, int h)
+    {
+        // on a pad short of cash (its price and "N more needed"), and hiring at the first desk (its sign
+        // and how to hire; room A's opening shot over first)
+        foreach (var (stand, level, cash, seconds, line) in new[] { (new Vector2(4.45f, 2.75f), 0, 10f, 2f, "Row A +4 More Needed"), (new Vector2(8.5f, -8.6f), 4, 3000f, 12f, "Staff Desk 1 Hint") })
+        {
+            var (scene, map) = Play(level, stand, seconds, w, h, cash: cash);
+            var layout = LayOut(scene);
+            string state = $"{w}x{h} at {stand}";
+            NothingOverlaps(layout, scene.ScreenSize, state);
+            var shown = layout.Boxes.Where(b => b.Kind == BoxKind.Label).ToDictionary(b => b.Name, b => b.Box);
+            Assert.True(shown.ContainsKey(line), $"{state}: {line} is not shown");
+            foreach (var l in map.WorldLabels!.Children.Select(c => c.GetComponent<TextLabel>()).OfType<TextLabel>())
+            {
+                if (l.under is not { } first || !shown.TryGetValue(l.name, out var b)) continue;
+                Assert.True(shown.TryGetValue(first.name, out var f), $"{state}: {l.name} is shown without {first.name}");
+                Assert.True(b.Y1 <= f.Y0 && b.Y1 >= f.Y0 - 2 * b.Height && b.X0 < f.X1 && f.X0 < b.X1, $"{state}: {l.name} {b} is not right under {first.name} {f}");
+            }
         }
     }
 
