@@ -148,15 +148,24 @@ public sealed class ScreenLayout
             if (hit)
             {
                 FreeRegions(new Box(Edge, bandBottom, w - Edge, bandTop));
-                if (Largest(o, box.Center, 0.2f, k) is { } free) box = free.Item1;
+                if (Largest(o, box.Center, 0.2f, k) is { } free) (box, k) = free;
             }
+            // unless that leaves it smaller than the band down to the bottom edge would: the game is
+            // held under it, so the prompt and the bonus there wait under it too (a narrow window
+            // squeezed the Casino page between the counters and the bonus to a third of its size)
+            float whole = MathF.Min(1f, MathF.Min((w - 2 * Edge) / o.X, (bandTop - Edge) / o.Y));
+            if (k < whole * 0.9f) box = Box.Around(new Vector2(w / 2, (bandTop + Edge) / 2), o * whole);
             Overlay = box;
-            // the overlay takes the middle: the panels it would overlap wait under it, undrawn
+            // the overlay takes the middle: what it would overlap below the top row waits under it, undrawn
             for (int i = Boxes.Count - 1; i >= 0; i--)
             {
-                if (Boxes[i].Kind != BoxKind.Panel || !Boxes[i].Box.Intersects(box)) continue;
-                foreach (var p in _panels) if (p.name == Boxes[i].Name) _covered.Add(p);
-                Boxes.RemoveAt(i);
+                var under = Boxes[i];
+                if (!under.Box.Intersects(box)) continue;
+                if (under.Kind == BoxKind.Panel)
+                    foreach (var p in _panels) if (p.name == under.Name) _covered.Add(p);
+                if (under.Kind == BoxKind.Prompt) _covered.Add(hud.Prompt.gameObject);
+                if (under.Name == "bonus") _covered.Add(hud.Bonus.gameObject);
+                if (under.Kind == BoxKind.Panel || under.Kind == BoxKind.Prompt || under.Name == "bonus") Boxes.RemoveAt(i);
             }
             Boxes.Add(new LaidOut("overlay", BoxKind.Overlay, box));
         }

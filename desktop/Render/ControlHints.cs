@@ -23,9 +23,10 @@ public sealed class ControlHints
         var last = controls.LastUsed;
         var buttons = controls.Buttons;
         if (buttons == null) return;
-        // the HUD's buttons carry theirs inside, so the screen's layout of them holds
-        Cap(buttons.LevelUp, ControlAction.LevelUp, last, inside: true);
-        Cap(buttons.Bonus, ControlAction.Bonus, last, inside: true);
+        // the HUD's buttons carry theirs inside, so the screen's layout of them holds (and a button
+        // waiting under the pause menu shows none)
+        if (!Covered(buttons.LevelUp, layout)) Cap(buttons.LevelUp, ControlAction.LevelUp, last, inside: true);
+        if (!Covered(buttons.Bonus, layout)) Cap(buttons.Bonus, ControlAction.Bonus, last, inside: true);
         Cap(buttons.Menu, ControlAction.Pause, last, inside: true);
 
         var focus = controls.Focus;
@@ -38,6 +39,14 @@ public sealed class ControlHints
         }
         Cap(panel.Close, ControlAction.Close, last);
         HelpLine(panel, last);
+    }
+
+    static bool Covered(Button? b, Layout.ScreenLayout? layout)
+    {
+        if (b == null || layout == null) return false;
+        for (var t = b.transform; t != null; t = t.parent)
+            if (layout.IsCovered(t.gameObject)) return true;
+        return false;
     }
 
     void FocusRing(Button b)

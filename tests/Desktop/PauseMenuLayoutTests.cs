@@ -46,7 +46,8 @@ public class PauseMenuLayoutTests
             $"the menu {lo}..{hi} runs out of its box {box}");
         foreach (var b in layout.Boxes)
             if (b.Kind != BoxKind.Overlay) Assert.False(b.Box.Intersects(box), $"{b.Name} {b.Box} under the menu");
-        Assert.True(menu.Scale >= 0.45f, $"the menu is drawn at {menu.Scale:0.00}: " + string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
+        // legible on a narrow window too: the bonus and the prompt wait under it rather than squeeze it
+        Assert.True(menu.Scale >= 0.7f, $"the menu is drawn at {menu.Scale:0.00}: " + string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
     }
 
     static void Select(PauseMenu menu, PauseItem item)
