@@ -164,7 +164,8 @@ public sealed class GoalPointer
     /// <summary>A flat arrowhead on the floor pointing along <paramref name="yaw"/>: a cone laid down and pressed flat.</summary>
     static void Head(IShapeSink sink, Vector3 at, float yaw, float size, Vector4 color)
     {
-        var m = Matrix4x4.CreateScale(size * 0.85f, size, 0.03f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(yaw)
+        // long and narrow: a head near equilateral, turned a third of the way round, reads as pointing back
+        var m = Matrix4x4.CreateScale(size * 0.5f, size * 1.25f, 0.03f) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(yaw)
             * Matrix4x4.CreateTranslation(at.X, at.Y + 0.04f, at.Z);
         sink.Add(Shape.Cone, m, color, Glow);
     }
