@@ -573,7 +573,7 @@ public sealed class ScreenLayout
             float dy = top - k * step - box0.Y1;
             var at = box0.Shift(0, dy);
             if (at.Y0 < 0) break;
-            if (Blocked(at, true, vault: false)) continue;
+            if (Blocked(Spaced(at), true, vault: false)) continue;
             l.transform.position += new Vector3(0, dy, 0);
             Boxes.Add(new LaidOut(l.name, BoxKind.Label, at));
             return;
@@ -610,6 +610,14 @@ public sealed class ScreenLayout
         return null;
     }
 
+    /// <summary>
+    /// A label with room at its ends: prices side by side that only touch read as one number
+    /// ("5,5007,000" under room B's opening shot).
+    /// </summary>
+    static Box Spaced(in Box b) => new(b.X0 - LabelSpace, b.Y0, b.X1 + LabelSpace, b.Y1);
+
+    const float LabelSpace = 8f;
+
     float? FreeShift(Box box, float height)
     {
         // 0, down half a line, up half a line, down a line, ... up to two lines either way (down
@@ -619,7 +627,7 @@ public sealed class ScreenLayout
         {
             float dy = (k + 1) / 2 * step * (k % 2 == 1 ? -1 : 1);
             var at = box.Shift(0, dy);
-            if (at.Y0 >= 0 && at.Y1 <= height && !Blocked(at, true, vault: false)) return dy;
+            if (at.Y0 >= 0 && at.Y1 <= height && !Blocked(Spaced(at), true, vault: false)) return dy;
         }
         return null;
     }

@@ -194,14 +194,23 @@ public class ScreenLayoutTests
     [InlineData(20f, 0f, 9)]
     [InlineData(0f, -8.2f, 0)]
     [InlineData(8.5f, -8.6f, 2)]
-    public void PriceLabelsSideBySideAreMovedApart(float x, float z, int level)
+    // room B's opening shot, which shows more of the floor: its pads' prices closer together
+    [InlineData(0f, -4.5f, 9, 1.5f)]
+    public void PriceLabelsSideBySideAreMovedApart(float x, float z, int level, float seconds = 6f)
     {
         foreach (var (w, h) in new[] { (1280, 720), (800, 600), (540, 700) })
         {
-            var (scene, map) = Play(level, new Vector2(x, z), 6f, w, h);
+            var (scene, map) = Play(level, new Vector2(x, z), seconds, w, h);
             var layout = LayOut(scene);
-            NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} at {x},{z}");
-            Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Label);
+            string state = $"{w}x{h} at {x},{z}";
+            NothingOverlaps(layout, scene.ScreenSize, state);
+            var labels = layout.Boxes.Where(b => b.Kind == BoxKind.Label).ToList();
+            Assert.NotEmpty(labels);
+            // side by side on one line, two prices that only touch read as one number
+            foreach (var a in labels)
+                foreach (var b in labels)
+                    if (a.Box.X1 <= b.Box.X0 && a.Box.Y0 < b.Box.Y1 && b.Box.Y0 < a.Box.Y1)
+                        Assert.True(b.Box.X0 - a.Box.X1 >= 6, $"{state}: {a.Name} {a.Box} and {b.Name} {b.Box} run together");
         }
     }
 
