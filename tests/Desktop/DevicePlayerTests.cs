@@ -276,6 +276,30 @@ public class DevicePlayerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCasinoPageOpensAndGoesBackFromTheKeyboardAndThePad(bool pad)
+    {
+        var p = new Play(pad);
+        using var report = CasinoReport.For(p.Scene)!;
+        p.Controls.Menu.Report = report;
+        p.Frames(2);
+        p.Do(ControlAction.Pause);
+        Assert.True(p.Controls.Menu.IsOpen);
+        for (int i = 0; i < 8 && p.Controls.Menu.Focused != PauseItem.Casino; i++) p.Do(ControlAction.Down);
+        Assert.Equal(PauseItem.Casino, p.Controls.Menu.Focused);
+        p.Do(ControlAction.Press);
+        Assert.Equal(PausePage.Casino, p.Controls.Menu.Page);
+        Assert.Equal(3, report.NextCount);
+        // back to the menu on the Casino item, then out of the menu
+        p.Do(ControlAction.Close);
+        Assert.Equal((PausePage.Main, PauseItem.Casino), (p.Controls.Menu.Page, p.Controls.Menu.Focused));
+        Assert.True(p.Controls.Menu.IsOpen);
+        p.Do(ControlAction.Close);
+        Assert.False(p.Controls.Menu.IsOpen);
+    }
+
+    [Theory]
     [InlineData(false, "L", "B", "Enter", "Esc")]
     [InlineData(true, "Y", "X", "A", "B")]
     public void TheBonusHasItsKeyAndTheHintsFollowTheDeviceUsedLast(bool pad, string levelUp, string bonus, string press, string close)
