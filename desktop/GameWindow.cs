@@ -9,7 +9,8 @@ namespace Desktop;
 
 /// <summary>
 /// The window: one scene frame per drawn frame, then the lit 3D scene, the world-space labels
-/// and the canvas on top. Also runs the scripted modes (frames with a screenshot, the bench).
+/// and the canvas on top. Also runs the scripted frames with a screenshot, and hands itself to
+/// the bench (<see cref="Bench.WindowBench"/>).
 /// Every mode runs its frames through a <see cref="FrameRunner"/> with the window as presenter.
 /// </summary>
 public sealed class GameWindow : IDisposable, IFramePresenter
@@ -49,8 +50,6 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     string? _shot;
     // a hidden or minimised window: the frame is neither run nor drawn
     bool _away;
-    bool _countShapes;
-    int _instances, _vertices, _calls, _culled;
     readonly PauseState _pause = new();
     int _errorsShown;
     LogPrinter? _logPrinter;
@@ -112,7 +111,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _overlay = FloorOverlay.For(_scene, _batcher, _world);
         _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
 
-        if (_options.Bench) return RunBench();
+        if (_options.Bench) return new Bench.WindowBench(_options, _out, _runner, _batcher, _world, _renderer).Run(ScriptedInput(9f));
         if (_options.Frames > 0) return RunScripted();
         RunInteractive();
         return 0;
@@ -122,7 +121,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     {
         var casino = _options.Casino;
         if (_options.Bench) casino = casino with { FullyBuilt = true };
-        return _options.Stress ? StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
+        return _options.Stress ? Bench.StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
     }
 
     static Vector2 CanvasSize(out float scale)
@@ -242,62 +241,6 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>
-    /// The bench: frame times with the frame rate uncapped, then processor time per frame at the
-    /// game's 120 frames per second cap (what a player's machine spends).
-    /// </summary>
-    int RunBench()
-    {
-        const int warmup = 240;
-        int frames = _options.Frames > 0 ? _options.Frames : DesktopOptions.DefaultBenchFrames;
-        _runner.Input = ScriptedInput(9f);
-        Raylib.SetTargetFPS(0);
-        _runner.Run(warmup);
-        _countShapes = true;
-        var m = Measure(frames, out var driver);
-        _countShapes = false;
-        int objects = _world.Objects;
-        Raylib.SetTargetFPS(120);
-        var capped = Measure(frames, out var cappedDriver);
-        Raylib.SetTargetFPS(0);
-
-        var ci = CultureInfo.InvariantCulture;
-        string scene = _options.Stress ? $"stress floor of {_options.StressCrowd} customers" : "fully built casino";
-        double med = m.Frame.Median;
-        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
-        if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
-        string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
-        string threads = Environment.GetEnvironmentVariable(RasterThreads.Variable) ?? "driver's choice";
-        _out.WriteLine($"renderer: {_renderer ?? "unknown"}; rasterizer threads: {(RasterThreads.IsSoftware(_renderer) ? threads : "n/a")}");
-        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
-        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
-        _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
-        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
-        _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
-        _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
-        _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
-        _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
-        return 0;
-    }
-
-    /// <summary>The frames' figures, and the driver threads' processor time per frame (GL thread, rasterizer).</summary>
-    FrameFigures Measure(int frames, out (double Gl, double Raster) driverMs)
-    {
-        var meter = new FrameMeter(frames);
-        _runner.Meter = meter;
-        var before = DriverThreads.Seconds();
-        meter.Start();
-        _runner.Run(frames);
-        meter.Stop();
-        var after = DriverThreads.Seconds();
-        _runner.Meter = null;
-        int n = Math.Max(1, meter.Count);
-        driverMs = ((after.Gl - before.Gl) * 1000.0 / n, (after.Raster - before.Raster) * 1000.0 / n);
-        return meter.Figures();
-    }
-
     // ------------------------------------------------------------------ presenting
 
     bool IFramePresenter.Closed => Raylib.WindowShouldClose() || _controls.Menu.QuitRequested;
@@ -314,11 +257,6 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             _devices.Sample();
             _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
         }
-        if (!_countShapes) return;
-        _instances = Math.Max(_instances, _batcher.QueuedCount + _batcher.Culled);
-        _culled = Math.Max(_culled, _batcher.Culled);
-        _vertices = Math.Max(_vertices, _batcher.VerticesDrawn);
-        _calls = Math.Max(_calls, _batcher.DrawCalls);
     }
 
     static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:F3} {v.Y:F3} {v.Z:F3}");
@@ -363,7 +301,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
-        _controls.Menu.PlaceIn(_ui.Layout!, _scene, canvas, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
+        LayOut(_ui.Layout!, _controls.Menu, _scene, canvas, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
         var cam = _scene.MainCamera;
         var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
@@ -387,6 +325,17 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_controls.Menu.IsOpen) _ui.DrawPause(_controls.Menu, _controls.LastUsed, _audio.Muted, canvas);
         if (_shots.Notice(Raylib.GetTime()) is { } shotNotice) _ui.DrawNotice(shotNotice, canvas);
         _ui.End();
+    }
+
+    /// <summary>
+    /// Lays the screen out, with the open pause menu as its overlay, and places the menu in the
+    /// box it got. <paramref name="moment"/> is a passing banner the layout also makes room for
+    /// (the level-up's), <paramref name="keepClear"/> what that banner must not cover.
+    /// </summary>
+    internal static void LayOut(Layout.ScreenLayout layout, Menu.PauseMenu menu, Scene scene, Vector2 canvas, Vector2? moment = null, Layout.Box? keepClear = null)
+    {
+        layout.Apply(scene, canvas, menu.IsOpen ? menu.OverlaySize(canvas) : null, moment, keepClear);
+        menu.PlaceInto(layout.Overlay, canvas);
     }
 
     /// <summary>An extra look at the devices while a frame is drawn (a slow draw would hide a short click).</summary>

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Desktop.Render;
+using Platform;
+using Raylib_cs;
+
+namespace Desktop.Bench;
+
+/// <summary>
+/// The window's bench: frame times with the frame rate uncapped, then processor time per frame
+/// at the game's 120 frames per second cap (what a player's machine spends). It runs the
+/// window's own frames, with the window as presenter and a scripted joystick as input.
+/// </summary>
+internal sealed class WindowBench
+{
+    const int Warmup = 240;
+    readonly DesktopOptions _options;
+    readonly TextWriter _out;
+    readonly FrameRunner _runner;
+    readonly ShapeBatcher _batcher;
+    readonly WorldDrawer _world;
+    readonly string? _renderer;
+
+    public WindowBench(DesktopOptions options, TextWriter output, FrameRunner runner, ShapeBatcher batcher, WorldDrawer world, string? renderer)
+    {
+        _options = options;
+        _out = output;
+        _runner = runner;
+        _batcher = batcher;
+        _world = world;
+        _renderer = renderer;
+    }
+
+    public int Run(IInputDriver input)
+    {
+        int frames = _options.Frames > 0 ? _options.Frames : DesktopOptions.DefaultBenchFrames;
+        _runner.Input = input;
+        Raylib.SetTargetFPS(0);
+        _runner.Run(Warmup);
+        var window = _runner.Presenter!;
+        var counted = new ShapeCount(window, _batcher);
+        _runner.Presenter = counted;
+        var m = Measure(frames, out var driver);
+        _runner.Presenter = window;
+        int objects = _world.Objects;
+        Raylib.SetTargetFPS(120);
+        var capped = Measure(frames, out var cappedDriver);
+        Raylib.SetTargetFPS(0);
+
+        var ci = CultureInfo.InvariantCulture;
+        string scene = _options.Stress ? $"stress floor of {_options.StressCrowd} customers" : "fully built casino";
+        double med = m.Frame.Median;
+        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
+        if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
+        string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
+        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {Warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {counted.Instances} shapes ({counted.Culled} outside the view), {counted.Vertices} vertices drawn, {counted.Calls} instanced calls"));
+        string threads = Environment.GetEnvironmentVariable(RasterThreads.Variable) ?? "driver's choice";
+        _out.WriteLine($"renderer: {_renderer ?? "unknown"}; rasterizer threads: {(RasterThreads.IsSoftware(_renderer) ? threads : "n/a")}");
+        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
+        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
+        _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
+        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
+        _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
+        _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
+        _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
+        _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
+        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
+        return 0;
+    }
+
+    /// <summary>The frames' figures, and the driver threads' processor time per frame (GL thread, rasterizer).</summary>
+    FrameFigures Measure(int frames, out (double Gl, double Raster) driverMs)
+    {
+        var meter = new FrameMeter(frames);
+        _runner.Meter = meter;
+        var before = DriverThreads.Seconds();
+        meter.Start();
+        _runner.Run(frames);
+        meter.Stop();
+        var after = DriverThreads.Seconds();
+        _runner.Meter = null;
+        int n = Math.Max(1, meter.Count);
+        driverMs = ((after.Gl - before.Gl) * 1000.0 / n, (after.Raster - before.Raster) * 1000.0 / n);
+        return meter.Figures();
+    }
+
+    /// <summary>The window's drawing, and the most shapes, vertices and calls any frame of it drew.</summary>
+    sealed class ShapeCount(IFramePresenter window, ShapeBatcher batcher) : IFramePresenter
+    {
+        public int Instances, Vertices, Calls, Culled;
+
+        public bool Closed => window.Closed;
+
+        public void Present(Scene scene)
+        {
+            window.Present(scene);
+            Instances = Math.Max(Instances, batcher.QueuedCount + batcher.Culled);
+            Culled = Math.Max(Culled, batcher.Culled);
+            Vertices = Math.Max(Vertices, batcher.VerticesDrawn);
+            Calls = Math.Max(Calls, batcher.DrawCalls);
+        }
+    }
+}
