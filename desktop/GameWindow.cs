@@ -19,6 +19,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     /// <summary>The canvas is 720 units high whatever the window; its width follows the aspect.</summary>
     public const float CanvasHeight = 720f;
     const float ScriptedFrameTime = 1f / 120f;
+    /// <summary>The longest a paused screen goes undrawn, seconds.</summary>
+    const double PausedRedraw = 0.5;
 
     static readonly Lighting Light = new(
         Direction: Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.55f)),
@@ -50,6 +52,10 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     string? _shot;
     // a hidden or minimised window: the frame is neither run nor drawn
     bool _away;
+    // the game's own X window (0: not on X11, or not found), asked now and then whether it is on screen
+    nint _xWindow;
+    double _nextMapCheck;
+    bool _unmapped;
     readonly PauseState _pause = new();
     int _errorsShown;
     LogPrinter? _logPrinter;
@@ -66,7 +72,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     public int Run()
     {
-        if (!Native.DisplayAvailable())
+        if (!X11Display.Available())
         {
             Console.Error.WriteLine("No display to open the window on (on a machine without a screen, run it under xvfb-run).");
             return 1;
@@ -77,7 +83,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount, width, height);
         if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // minimised, the library would otherwise wait inside its poll and the game never see it
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Native.WithoutNativeStderr(() => Raylib.InitWindow(width, height, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
@@ -85,6 +92,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        _xWindow = X11Display.WindowOfThisProcess();
         _renderer = Native.GlRenderer();
         // on a GPU the count means nothing; taken back so that programs started from here do not inherit it
         if (rasterThreads != null && !RasterThreads.IsSoftware(_renderer)) Native.UnsetEnv(RasterThreads.Variable);
@@ -183,7 +191,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     /// </summary>
     bool WindowAway()
     {
-        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || Unmapped();
         if (away != _pause.ByWindow)
         {
             _pause.SetByWindow(away);
@@ -191,10 +199,24 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             if (away) _controls.Release(_scene, FindJoystick());
         }
         if (!away) return false;
-        Raylib.WaitTime(0.1);
-        Raylib.PollInputEvents();
-        _devices.Sample();
+        // not the library's wait: it spins the last twentieth of it
+        Thread.Sleep(100);
+        _devices.Poll();
         return true;
+    }
+
+    /// <summary>
+    /// Whether the window was taken off the screen without being minimised (the library sees only
+    /// that); asked of the X server ten times a second at most.
+    /// </summary>
+    bool Unmapped()
+    {
+        if (_xWindow == 0) return false;
+        double now = Raylib.GetTime();
+        if (now < _nextMapCheck) return _unmapped;
+        _nextMapCheck = now + 0.1;
+        _unmapped = X11Display.Viewable(_xWindow) == false;
+        return _unmapped;
     }
 
     /// <summary>The scripted joystick: pushed round a slow circle of <paramref name="period"/> seconds.</summary>
@@ -243,7 +265,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     // ------------------------------------------------------------------ presenting
 
-    bool IFramePresenter.Closed => Raylib.WindowShouldClose() || _controls.Menu.QuitRequested;
+    /// <summary>A close request ends the game at once, as the menu's Quit does (nothing is saved).</summary>
+    bool IFramePresenter.Closed => _devices.CloseRequested || _controls.Menu.QuitRequested;
 
     void IFramePresenter.Present(Scene scene)
     {
@@ -252,11 +275,16 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string? shot = _shot;
         _shot = null;
         Draw(_canvas, shot);
-        if (_interactive)
+        // the end of drawing polled the library: what it saw is latched
+        _devices.Sample();
+        if (!_interactive)
         {
-            _devices.Sample();
-            _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
+            _devices.NextFrame();
+            return;
         }
+        // a paused screen is drawn again when something happens, else a few times a second
+        if (_runner.Paused) _pacer.Rest(PausedRedraw, _devices);
+        else _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
     }
 
     static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:F3} {v.Y:F3} {v.Z:F3}");
@@ -342,8 +370,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     void PollDevices()
     {
         if (!_interactive) return;
-        Raylib.PollInputEvents();
-        _devices.Sample();
+        _devices.Poll();
     }
 
     void SaveScreenshot(string path)
