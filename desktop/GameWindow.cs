@@ -375,9 +375,9 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void SaveScreenshot(string path)
     {
-        bool ok = _shots.Save(path, Raylib.GetTime());
-        if (!ok) _screenshotFailed = true;
-        _out.WriteLine(ok ? "screenshot: " + path : "screenshot could not be written: " + path);
+        string? why = _shots.Save(path, Raylib.GetTime());
+        if (why != null) _screenshotFailed = true;
+        _out.WriteLine(why == null ? "screenshot: " + path : $"screenshot not saved: {path}: {why}");
     }
 
     public void Dispose()
