@@ -82,6 +82,12 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount, width, height);
         if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
+        // after the variables above: this loads the GL driver
+        if (!X11Display.HasGlVisual())
+        {
+            Console.Error.WriteLine("The screen offers no colour mode OpenGL can draw in (an 8-bit screen?): the window cannot be opened.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // minimised, the library would otherwise wait inside its poll and the game never see it
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
