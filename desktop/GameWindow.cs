@@ -79,7 +79,10 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         }
         // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        // a player's first window fits the screen; the scripted runs and the bench keep their size
+        bool fit = _options.Size == null && !_options.Bench && _options.Frames == 0;
+        var workArea = fit ? FirstWindowSize.SystemWorkArea() : null;
+        var (width, height) = _options.Size ?? FirstWindowSize.Fit((DefaultWidth, DefaultHeight), workArea, (DesktopOptions.MinWidth, DesktopOptions.MinHeight));
         int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount, width, height);
         if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
         // after the variables above: this loads the GL driver
@@ -97,7 +100,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             Console.Error.WriteLine("The window could not be opened.");
             return 1;
         }
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        if (fit && workArea == null) FitToMonitor();
         _xWindow = X11Display.WindowOfThisProcess();
         _renderer = Native.GlRenderer();
         // on a GPU the count means nothing; taken back so that programs started from here do not inherit it
@@ -129,6 +133,19 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (_options.Frames > 0) return RunScripted();
         RunInteractive();
         return 0;
+    }
+
+    /// <summary>Where the system tells no work area: the window fits the monitor less 10%, in its middle.</summary>
+    static void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var monitor = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (monitor.Item1 <= 0 || monitor.Item2 <= 0) return;
+        var (w, h) = FirstWindowSize.Fit((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), FirstWindowSize.LessTenPercent(monitor), (DesktopOptions.MinWidth, DesktopOptions.MinHeight));
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (monitor.Item1 - w) / 2, (int)at.Y + (monitor.Item2 - h) / 2);
     }
 
     Scene BuildScene()

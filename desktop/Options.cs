@@ -52,7 +52,8 @@ public static class OptionParser
                               scripted joystick of --frames stays released
           --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame time and processor time per frame
-          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720)
+          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720,
+                              in play at most 90% of the screen's work area)
           --stress [N]        draw a synthetic floor with N customers (40 to 1000, default 40) instead of
                               the casino (no casino options)
           --log               print the developer log, repeats folded
