@@ -129,7 +129,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _overlay = FloorOverlay.For(_scene, _batcher, _world);
         _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
 
-        if (_options.Bench) return new Bench.WindowBench(_options, _out, _runner, _batcher, _world, _renderer).Run(ScriptedInput(9f));
+        if (_options.Bench)
+        {
+            var bench = new Bench.WindowBench(_options, _out, _runner, _batcher, _world, _renderer);
+            return _options.BenchMinutes > 0 ? bench.RunLong(ScriptedInput(9f), _options.BenchMinutes) : bench.Run(ScriptedInput(9f));
+        }
         if (_options.Frames > 0) return RunScripted();
         RunInteractive();
         return 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Desktop.Render;
 using Platform;
@@ -64,6 +65,44 @@ internal sealed class WindowBench
         _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
         _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
         _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
+        return 0;
+    }
+
+    /// <summary>Seconds between two looks at the process's memory in the long run.</summary>
+    const int SampleSeconds = 30;
+
+    /// <summary>
+    /// The long run: the scripted joystick at the 120 fps cap for <paramref name="minutes"/>, the
+    /// process's memory (resident, and the managed heap's share) printed every 30 s; the growth
+    /// from minute 2 (start-up and warm-up done) to the end closes it.
+    /// </summary>
+    public int RunLong(IInputDriver input, int minutes)
+    {
+        _runner.Input = input;
+        Raylib.SetTargetFPS(120);
+        var ci = CultureInfo.InvariantCulture;
+        var clock = Stopwatch.StartNew();
+        var process = Process.GetCurrentProcess();
+        double? fromMinute2 = null, heapFromMinute2 = null;
+        double last = 0, lastHeap = 0;
+        _out.WriteLine($"long run: {minutes} min of the {(_options.Stress ? "stress floor" : "fully built casino")} at the 120 fps cap, memory every {SampleSeconds} s");
+        for (int sample = 0; sample <= minutes * 60 / SampleSeconds; sample++)
+        {
+            while (clock.Elapsed.TotalSeconds < sample * SampleSeconds && !_runner.Closed) _runner.Run(60);
+            if (_runner.Closed) break;
+            process.Refresh();
+            var gc = GC.GetGCMemoryInfo();
+            last = process.WorkingSet64 / 1e6;
+            lastHeap = GC.GetTotalMemory(false) / 1e6;
+            if (sample * SampleSeconds >= 120 && fromMinute2 == null) (fromMinute2, heapFromMinute2) = (last, lastHeap);
+            _out.WriteLine(string.Create(ci, $"memory at {sample * SampleSeconds / 60:00}:{sample * SampleSeconds % 60:00}: process {last:F1} MB, managed heap {lastHeap:F1} MB (committed {gc.TotalCommittedBytes / 1e6:F1} MB), collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, frames {_runner.FramesRun}"));
+        }
+        Raylib.SetTargetFPS(0);
+        if (fromMinute2 is { } m2 && heapFromMinute2 is { } h2)
+        {
+            _out.WriteLine(string.Create(ci, $"from minute 2 to the end: process {last - m2:+0.0;-0.0} MB, managed heap {lastHeap - h2:+0.0;-0.0} MB"));
+            _out.WriteLine(string.Create(ci, $"BENCH window_memory minutes={minutes} process_mb_minute2={m2:F1} process_mb_end={last:F1} growth_mb={last - m2:F1} heap_growth_mb={lastHeap - h2:F1}"));
+        }
         return 0;
     }
 
