@@ -85,8 +85,10 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         var (width, height) = _options.Size ?? FirstWindowSize.Fit((DefaultWidth, DefaultHeight), workArea, (DesktopOptions.MinWidth, DesktopOptions.MinHeight));
         int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount, width, height);
         if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
-        // after the variables above: this loads the GL driver
-        if (!X11Display.HasGlVisual())
+        // after the variables above: this loads the GL driver, which has a notice of its own to print
+        bool glVisual = true;
+        Native.WithoutNativeStderr(() => glVisual = X11Display.HasGlVisual());
+        if (!glVisual)
         {
             Console.Error.WriteLine("The screen offers no colour mode OpenGL can draw in (an 8-bit screen?): the window cannot be opened.");
             return 1;
