@@ -57,6 +57,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     double _nextMapCheck;
     bool _unmapped;
     readonly PauseState _pause = new();
+    readonly GarbageBound _garbage = new();
     int _errorsShown;
     LogPrinter? _logPrinter;
     Screenshots _shots = null!;
@@ -304,6 +305,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string? shot = _shot;
         _shot = null;
         Draw(_canvas, shot);
+        _garbage.AfterFrame();
         // the end of drawing polled the library: what it saw is latched
         _devices.Sample();
         if (!_interactive)
