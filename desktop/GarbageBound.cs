@@ -11,7 +11,7 @@ namespace Desktop;
 /// </summary>
 public sealed class GarbageBound
 {
-    public const long Budget = 8 << 20;
+    public const long Budget = 4 << 20;
     const int CheckEvery = 60;
     long _allocatedAt = GC.GetTotalAllocatedBytes();
     int _collections = GC.CollectionCount(0);
