@@ -95,7 +95,7 @@ internal sealed class WindowBench
             last = process.WorkingSet64 / 1e6;
             lastHeap = GC.GetTotalMemory(false) / 1e6;
             if (sample * SampleSeconds >= 120 && fromMinute2 == null) (fromMinute2, heapFromMinute2) = (last, lastHeap);
-            _out.WriteLine(string.Create(ci, $"memory at {sample * SampleSeconds / 60:00}:{sample * SampleSeconds % 60:00}: process {last:F1} MB, managed heap {lastHeap:F1} MB (committed {gc.TotalCommittedBytes / 1e6:F1} MB), collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, frames {_runner.FramesRun}"));
+            _out.WriteLine(string.Create(ci, $"memory at {sample * SampleSeconds / 60:00}:{sample * SampleSeconds % 60:00}: process {last:F1} MB, managed heap {lastHeap:F1} MB (committed {gc.TotalCommittedBytes / 1e6:F1} MB), collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all), frames {_runner.FramesRun}"));
         }
         Raylib.SetTargetFPS(0);
         if (fromMinute2 is { } m2 && heapFromMinute2 is { } h2)
