@@ -86,6 +86,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        WindowIcon.Set();
         _renderer = Native.GlRenderer();
         // on a GPU the count means nothing; taken back so that programs started from here do not inherit it
         if (rasterThreads != null && !RasterThreads.IsSoftware(_renderer)) Native.UnsetEnv(RasterThreads.Variable);

@@ -18,6 +18,11 @@ public static class Program
             Console.WriteLine(OptionParser.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Casino Floor {GameVersion.Text}");
+            return 0;
+        }
         if (options.Screenshot != null)
         {
             string? dir = Path.GetDirectoryName(options.Screenshot);

@@ -35,6 +35,8 @@ public sealed class PauseMenuDrawer
             _ => "PAUSED",
         };
         Fit(title, c.X, top - PauseMenu.TitleHeight / 2, s.X - 40, 50, Gold, TextAlign.Center, true);
+        // which build this is, for a player's report: small, in the title band's corner
+        if (menu.Page == PausePage.Main) Fit(GameVersion.Text, c.X + s.X / 2 - 16 - s.X / 6, top - 16, s.X / 3, 14, Dim, TextAlign.Right, false);
 
         if (menu.Page == PausePage.Controls) ControlsTable(menu, canvas, c, s, last);
         if (menu.Page == PausePage.ConfirmQuit)
