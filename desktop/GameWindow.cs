@@ -240,6 +240,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {_firstFrameMs:F0} ms after start"));
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -360,7 +361,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (screenshot != null) SaveScreenshot(screenshot);
         Native.FlushGl();
         _shots.EndDrawing();
+        // how long a player waits for the first picture, from the process's start (the scripted run prints it)
+        _firstFrameMs ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
+
+    double? _firstFrameMs;
 
     void DrawScene(Vector2 canvas)
     {
