@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Builds the players' archives, each self-contained (no .NET install needed):
 #   linux-x64 (.tar.gz), win-x64 (.zip), osx-arm64 (.zip holding CasinoFloor.app).
-# usage: ship/build.sh [--native] [--out DIR] [SYSTEM ...]    (all three systems by default)
+# usage: ship/build.sh [--native [--isa SET]] [--out DIR] [SYSTEM ...]    (all three by default)
 #   --native   linux-x64 compiled to native code ahead of time (needs clang) instead of the
-#              runtime with precompiled (ReadyToRun) assemblies
+#              runtime with precompiled (ReadyToRun) assemblies; --isa the instruction set it
+#              may use (for example x86-64-v3; the compiler's default otherwise)
 #   --out DIR  where the archives go (default out/ship)
 # The version is the latest tag (git describe --tags), or 0.0.0-dev+<commit> without one.
 # Prints one line per archive: its path and size.
@@ -11,17 +12,19 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runtime=10.0.12   # the runtime packs the registry serves for all three systems
 
-native=0 out=out/ship systems=()
+native=0 isa= out=out/ship systems=()
 while [ $# -gt 0 ]; do
     case $1 in
         --native) native=1 ;;
+        --isa) [ $# -gt 1 ] || { echo "ship/build.sh: --isa needs an instruction set" >&2; exit 2; }; isa=$2; shift ;;
         --out) [ $# -gt 1 ] || { echo "ship/build.sh: --out needs a folder" >&2; exit 2; }; out=$2; shift ;;
         linux-x64|win-x64|osx-arm64) systems+=("$1") ;;
-        *) echo "ship/build.sh: unknown system or option '$1' (systems: linux-x64 win-x64 osx-arm64; options: --native, --out DIR)" >&2; exit 2 ;;
+        *) echo "ship/build.sh: unknown system or option '$1' (systems: linux-x64 win-x64 osx-arm64; options: --native, --isa SET, --out DIR)" >&2; exit 2 ;;
     esac
     shift
 done
 [ ${#systems[@]} -gt 0 ] || systems=(linux-x64 win-x64 osx-arm64)
+if [ -n "$isa" ] && [ "$native" = 0 ]; then echo "ship/build.sh: --isa is for --native" >&2; exit 2; fi
 if [ "$native" = 1 ] && printf '%s\n' "${systems[@]}" | grep -qvx linux-x64; then
     echo "ship/build.sh: --native builds linux-x64 only (native code is compiled on the system it runs on)" >&2
     exit 2
@@ -73,6 +76,7 @@ for rid in "${systems[@]}"; do
     kind=runtime
     if [ "$native" = 1 ]; then
         args+=(-p:PublishAot=true)
+        [ -z "$isa" ] || args+=(-p:IlcInstructionSet="$isa")
         kind=native
     else
         # as the development build: the engine is left to the runtime's compiler (see Directory.Build.props)
