@@ -8,8 +8,8 @@ public static class CasinoValues
     public const float CashCounterSpeed = 900;
     public const float SliderUpSpeed = 4;
     public const float SliderDownSpeed = 10;
-    public const int FirstHirePrice = 450;
-    public const int HirePriceStep = 120;
+    public const int FirstHirePrice = Game.HirePrice.First;
+    public const int HirePriceStep = Game.HirePrice.Step;
     public const int CashNotes = 100;
 
     // the player
@@ -68,12 +68,12 @@ public static class CasinoValues
     /// <summary>Cash per second a pad takes: a pad is paid off in a few seconds whatever its price.</summary>
     public static int PadSpeed(float price) => Math.Max(25, (int)MathF.Round(price / 2.5f));
 
-    // the prices the table spots ask and the reward table of the levels, as the casino's books know them
-    public const float BlackjackPrice = 500, RoulettePrice = 1000, CrapsPrice = 1500;
+    // the prices the table spots ask and the reward table of the levels are the game's own
+    public const float BlackjackPrice = Game.GamePrices.Blackjack, RoulettePrice = Game.GamePrices.Roulette, CrapsPrice = Game.GamePrices.Craps;
     /// <summary>
     /// The bonus button pays a level's reward again only up to this level: later rewards are larger
     /// than what the floor sells, and doubled they would open the last room in minutes.
     /// </summary>
     public const int BonusLastLevel = 5;
-    public static readonly int[] LevelRewards = [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
+    public static ReadOnlySpan<int> LevelRewards => Game.LevelRewards.Table;
 }

@@ -74,7 +74,7 @@ public sealed class CrowdFlow
     {
         double now = _scene.Time.time;
         float dt = _scene.Time.deltaTime;
-        var agents = _scene.Nav.Agents;
+        var agents = _scene.Nav.Crowd.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];

@@ -187,7 +187,7 @@ public sealed class PauseMenu
     };
 
     /// <summary>The controls page's rows: the table's own and Mute where there is sound.</summary>
-    public int ControlRows => Input.KeyHints.Page.Length + (SoundAvailable ? 1 : 0);
+    public int ControlRows => Input.KeyHints.Page(SoundAvailable).Length;
 
     /// <summary>The controls page in two halves side by side where the screen is wide (its height is what runs short).</summary>
     public static int ControlColumns(Vector2 canvas) => canvas.X >= 1000 ? 2 : 1;

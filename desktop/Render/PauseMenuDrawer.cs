@@ -55,11 +55,7 @@ public sealed class PauseMenuDrawer
         }
 
         // the keys of the menu itself, along the inside of its bottom edge
-        bool pad = KeyHints.ShowsPad(last);
-        bool main = menu.Page == PausePage.Main;
-        string help = pad
-            ? (main ? "D-pad: choose    A: select    B or Start: play on" : "D-pad: choose    A: select    B: back")
-            : (main ? "Arrows / Tab: choose    Enter: select    Esc or P: play on" : "Arrows / Tab: choose    Enter: select    Esc: back");
+        string help = KeyHints.MenuHelp(KeyHints.ShowsPad(last), menu.Page == PausePage.Main);
         float size = 17, room = s.X - 40;
         float tw = _p.MeasureText(help, size, false);
         if (tw > room) { size *= room / tw; tw = room; }
@@ -115,8 +111,8 @@ public sealed class PauseMenuDrawer
 
     void ControlsTable(PauseMenu menu, Vector2 canvas, Vector2 c, Vector2 s, InputKind last)
     {
-        var rows = KeyHints.Page;
-        int count = menu.ControlRows, columns = PauseMenu.ControlColumns(canvas);
+        var rows = KeyHints.Page(menu.SoundAvailable);
+        int count = rows.Length, columns = PauseMenu.ControlColumns(canvas);
         int perColumn = (count + columns - 1) / columns;
         float top = c.Y + s.Y / 2 - PauseMenu.TitleHeight;
         float row = PauseMenu.TableRow, size = 18;
@@ -134,11 +130,11 @@ public sealed class PauseMenuDrawer
             y -= PauseMenu.TableHead / 2 + row / 2;
             for (int i = col * perColumn; i < Math.Min(count, (col + 1) * perColumn); i++, y -= row)
             {
-                var r = i < rows.Length ? rows[i] : (what: "Mute", keys: "M", pad: "");
+                var r = rows[i];
                 if (i % 2 == 0) _p.RoundedRect(x0 + cw / 2, y, cw + 8, row - 3, 8, new PColor(0, 0, 0, 0.16f));
-                Fit(r.what, x0 + whatW / 2 + 4, y, whatW - 8, size, PColor.White, TextAlign.Left, true);
-                Fit(r.keys, x0 + whatW + keysW / 2, y, keysW - 8, size, PColor.White, TextAlign.Center, false);
-                Fit(r.pad.Length == 0 ? "-" : r.pad, x0 + whatW + keysW + padW / 2, y, padW - 8, size, PColor.White, TextAlign.Center, false);
+                Fit(r.What!, x0 + whatW / 2 + 4, y, whatW - 8, size, PColor.White, TextAlign.Left, true);
+                Fit(r.KeysLabel, x0 + whatW + keysW / 2, y, keysW - 8, size, PColor.White, TextAlign.Center, false);
+                Fit(r.PadLabel.Length == 0 ? "-" : r.PadLabel, x0 + whatW + keysW + padW / 2, y, padW - 8, size, PColor.White, TextAlign.Center, false);
             }
         }
     }

@@ -7,16 +7,23 @@ namespace Game;
 public class controlChipsObjects : Behaviour
 {
     public coreSection? section;
-    public Vector3 EndPosition;
+    /// <summary>Where a flight ends, in its parent's coordinates; set by <see cref="FlyTo"/>, <see cref="Retarget"/> and <see cref="PutOnStack"/>.</summary>
+    public Vector3 EndPosition { get; private set; }
     public float moveSpeed = 5;
     public float force = 7.5f;
     public int chipCost;
     public int objectHeight;
-    public bool isMove;
-    public bool isDestroy;
-    public bool isStacked;
-    public bool isOccupied;
-    public bool isPlayerCollected;
+    // the flags are read by all and set only through the operations below
+    /// <summary>In flight towards <see cref="EndPosition"/>.</summary>
+    public bool isMove { get; private set; }
+    /// <summary>A template flag: a chip copied from a template that sets it is destroyed 0.1 s after its frame step.</summary>
+    public bool isDestroy { get; init; }
+    /// <summary>On a carried stack; cleared again once it has left its section's loose chips.</summary>
+    public bool isStacked { get; private set; }
+    /// <summary>Claimed by a staff worker; kept out of the loose chips for good.</summary>
+    public bool isOccupied { get; private set; }
+    /// <summary>Carried by the player or a worker: its sale pays through a cash note.</summary>
+    public bool isPlayerCollected { get; private set; }
     public controlMoneyUI? controlMoney;
     internal AudioManager? AudioManager;
 
@@ -63,8 +70,9 @@ public class controlChipsObjects : Behaviour
     }
 
     // ------------------------------------------------------------ what piles, carriers and workers ask of a chip
-    // Each sets the fields the rules name and nothing else; none refuses: a new flight may start
-    // mid-flight, a chip may be re-arranged where it is, and a claimed chip may be stacked by anyone.
+    // Each sets the fields the rules name and nothing else; only a claim refuses (a chip has one
+    // claimant): a new flight may start mid-flight, a chip may be re-arranged where it is, and a
+    // claimed chip may be stacked by anyone.
 
     /// <summary>Flies to <paramref name="end"/>, in its parent's coordinates (the world's without a parent).</summary>
     public void FlyTo(Vector3 end)
@@ -91,8 +99,13 @@ public class controlChipsObjects : Behaviour
     /// <summary>Rides on a carried stack: it leaves its section's list of loose chips by its next frame step.</summary>
     public void MarkStacked() => isStacked = true;
 
-    /// <summary>Chosen by a staff worker as its target; kept out of the loose chips for good.</summary>
-    public void Claim() => isOccupied = true;
+    /// <summary>Chosen by a staff worker as its target, kept out of the loose chips for good; false (and nothing changes) when another claimed it first.</summary>
+    public bool TryClaim()
+    {
+        if (isOccupied) return false;
+        isOccupied = true;
+        return true;
+    }
 
     /// <summary>Carried by the player or a worker: its sale pays through a cash note.</summary>
     public void MarkPlayerCollected() => isPlayerCollected = true;

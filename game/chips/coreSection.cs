@@ -17,6 +17,6 @@ public class coreSection : Behaviour
         // a section that opens by level is counted when it opens
         if (GetComponent<coreSectionUnlock>() != null) return;
         var manager = FindObjectOfType<GameManager>();
-        if (manager != null) manager.SectionCount++;
+        manager?.CountSection();
     }
 }

@@ -8,20 +8,27 @@ namespace Game;
 public class GameManager : Behaviour
 {
     public List<GameObject> Seats = new();
-    public float maxCash;
+    float _maxCash;
+    /// <summary>The balance. Read by all; placed by the scene (<c>init</c>) and changed after that only by the named operations below.</summary>
+    public float maxCash { get => _maxCash; init => _maxCash = value; }
     public float cashCounterSpeed;
     internal float currentCash;
     public TextLabel? cashUI;
-    public int Level;
+    int _level;
+    /// <summary>The level, counted from 0 (shown one higher). Placed by the scene (<c>init</c>); changed only by <see cref="UpgradeLevel"/> and <see cref="SetLevel"/>.</summary>
+    public int Level { get => _level; init => _level = value; }
     public TextLabel? currentLevel;
     public TextLabel? nextLevel;
     public int SlotMachine;
     public TextLabel? tSlotMachine;
-    public int SectionCount;
+    /// <summary>Sections open (the "n/3" counter); counted by <see cref="CountSection"/>.</summary>
+    public int SectionCount { get; private set; }
     public TextLabel? tSectionCount;
-    public int CustomerCount;
+    /// <summary>Customers served towards the level's target; changed by <see cref="ServeCustomers"/>, <see cref="UpgradeLevel"/>, <see cref="SetCustomerCount"/> and the frame step's clearing of a negative count.</summary>
+    public int CustomerCount { get; private set; }
     public int customerRequestedCount;
-    public int tableCount;
+    /// <summary>Tables built (the "n/4" counter); counted by <see cref="CountTable"/>.</summary>
+    public int tableCount { get; private set; }
     public TextLabel? tableCountText;
     public Slider? customerCount;
     public float USpeed;
@@ -30,18 +37,19 @@ public class GameManager : Behaviour
     public GameObject? customerRequestUpdated;
     public GameObject? LockedSection;
     public int RewardMoney;
-    public bool BJ;
-    public bool RL;
-    public bool CP;
-    public int StaffHIreAmount = 450;
+    /// <summary>Blackjack, roulette and craps bought somewhere on the floor (each opens the next); set by <see cref="MarkGameBought"/>.</summary>
+    public bool BJ { get; private set; }
+    public bool RL { get; private set; }
+    public bool CP { get; private set; }
+    int _hirePrice = HirePrice.First;
+    /// <summary>The next worker's price. Placed by the scene (<c>init</c>); raised by <see cref="RaiseHirePrice"/> after each hire.</summary>
+    public int StaffHIreAmount { get => _hirePrice; init => _hirePrice = value; }
     internal AudioManager? AudioManager;
     internal float tempCurrentCustomerCount;
     internal int truckCountData;
 
     // customers each level asks for, levels 0 to 13
     static ReadOnlySpan<int> Targets => [4, 8, 16, 21, 32, 48, 64, 84, 120, 180, 240, 300, 360, 480];
-    // cash paid on reaching a level, levels 0 to 15
-    static ReadOnlySpan<int> Rewards => [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
 
     readonly ShownNumber _cashText = new();
     readonly ShownNumber _currentLevelText = new();
@@ -55,6 +63,12 @@ public class GameManager : Behaviour
 
     /// <summary>Every change of <see cref="maxCash"/>, after it is made; the struct is passed by value, nothing is allocated.</summary>
     public event Action<BalanceChange>? BalanceChanged;
+
+    /// <summary>Every change of <see cref="Level"/>, after it is made (a level-up's after its reward and new target too).</summary>
+    public event Action<LevelChange>? LevelChanged;
+
+    /// <summary>Every change of <see cref="CustomerCount"/>, the customers served towards the target, after it is made.</summary>
+    public event Action<CustomerCountChange>? CustomerCountChanged;
 
     public override void Start()
     {
@@ -84,70 +98,123 @@ public class GameManager : Behaviour
 
     public int Reward()
     {
-        if (Level >= 0 && Level < Rewards.Length) RewardMoney = Rewards[Level];
+        if (Level >= 0 && Level < LevelRewards.Table.Length) RewardMoney = LevelRewards.Table[Level];
         return RewardMoney;
     }
 
     public void UpgradeLevel()
     {
-        float balance = maxCash;
-        Level++;
+        float balance = _maxCash;
+        int levelBefore = _level, servedBefore = CustomerCount;
+        _level++;
         int reward = Reward();
         // customers served beyond the old target count towards the new one
         CustomerCount -= customerRequestedCount;
-        maxCash = balance + reward;
+        _maxCash = balance + reward;
         Changed(BalanceReason.LevelUpReward, reward, this);
         customerRequestedCount = MaxCustomerCount();
         customerRequestUpdated?.SetActive(false);
         AudioManager?.source?.PlayOneShot(AudioManager.levelUp);
+        LevelChanged?.Invoke(new LevelChange(levelBefore, _level, LevelReason.LevelUp, this));
+        CustomerCountChanged?.Invoke(new CustomerCountChange(servedBefore, CustomerCount, CustomerCountReason.LevelUpCarryOver, this));
     }
 
     public void addReward()
     {
         int reward = Reward();
-        maxCash += reward;
+        _maxCash += reward;
         Changed(BalanceReason.BonusReward, reward, this);
     }
+
+    // ------------------------------------------------------------ the doors for the level and the customers served
+
+    /// <summary>The test switchboard's level replaces the scene's, as given (negative included): no reward, no sound, the target stays.</summary>
+    public void SetLevel(int level, object? source)
+    {
+        int before = _level;
+        _level = level;
+        LevelChanged?.Invoke(new LevelChange(before, level, LevelReason.TestSet, source));
+    }
+
+    /// <summary><paramref name="customers"/> more customers served: a slot customer's payout (1), a table's round (its places).</summary>
+    public void ServeCustomers(int customers, object? source)
+    {
+        int before = CustomerCount;
+        CustomerCount += customers;
+        CustomerCountChanged?.Invoke(new CustomerCountChange(before, CustomerCount, CustomerCountReason.Served, source));
+    }
+
+    /// <summary>The count of customers served replaced, as given: the designers' key fills the target with it, tests put a count in place.</summary>
+    public void SetCustomerCount(int count, object? source) => WriteCustomerCount(count, CustomerCountReason.Set, source);
+
+    void WriteCustomerCount(int count, CustomerCountReason reason, object? source)
+    {
+        int before = CustomerCount;
+        CustomerCount = count;
+        CustomerCountChanged?.Invoke(new CustomerCountChange(before, count, reason, source));
+    }
+
+    // ------------------------------------------------------------ the doors for the counters, the games bought and the hire price
+
+    /// <summary>A section opened (at the start, or when its level comes).</summary>
+    public void CountSection() => SectionCount++;
+
+    /// <summary>A table built at a spot.</summary>
+    public void CountTable() => tableCount++;
+
+    /// <summary>A game bought: blackjack opens roulette, roulette opens craps, floor-wide.</summary>
+    public void MarkGameBought(TableGame game)
+    {
+        switch (game)
+        {
+            case TableGame.Blackjack: BJ = true; break;
+            case TableGame.Roulette: RL = true; break;
+            case TableGame.Craps: CP = true; break;
+        }
+    }
+
+    /// <summary>After a hire the next worker costs <paramref name="step"/> more.</summary>
+    public void RaiseHirePrice(int step) => _hirePrice += step;
 
     // ------------------------------------------------------------ the one door for the balance
 
     /// <summary>A sold chip's value lands (at once, or when its cash note reaches the counter).</summary>
     public void EarnChipSale(int chipCost, Vector3 soldAt, object? chip)
     {
-        maxCash += chipCost;
-        BalanceChanged?.Invoke(new BalanceChange(BalanceReason.ChipSale, chipCost, maxCash, chip, soldAt));
+        _maxCash += chipCost;
+        BalanceChanged?.Invoke(new BalanceChange(BalanceReason.ChipSale, chipCost, _maxCash, chip, soldAt));
     }
 
     /// <summary>One frame's payment into a pay-pad; the pad checks that the balance is above zero.</summary>
     public void SpendOnPad(float payment, object pad)
     {
-        maxCash -= payment;
+        _maxCash -= payment;
         Changed(BalanceReason.PadDrain, payment, pad);
     }
 
     /// <summary>A table game bought at a spot; the spot checks that the balance covers the price.</summary>
     public void SpendOnTable(float price, object spot)
     {
-        maxCash -= price;
+        _maxCash -= price;
         Changed(BalanceReason.TablePurchase, price, spot);
     }
 
     /// <summary>A worker hired at a desk for <paramref name="price"/> (the hire price before it rises).</summary>
     public void SpendOnHire(int price, object desk)
     {
-        maxCash -= price;
+        _maxCash -= price;
         Changed(BalanceReason.Hire, price, desk);
     }
 
     /// <summary>The test switchboard's balance replaces the scene's.</summary>
     public void SetBalance(float value, object? source)
     {
-        maxCash = value;
+        _maxCash = value;
         Changed(BalanceReason.TestSet, value, source);
     }
 
     void Changed(BalanceReason reason, float amount, object? source) =>
-        BalanceChanged?.Invoke(new BalanceChange(reason, amount, maxCash, source));
+        BalanceChanged?.Invoke(new BalanceChange(reason, amount, _maxCash, source));
 
     public void upgrade()
     {
@@ -173,8 +240,8 @@ public class GameManager : Behaviour
         // a pay-pad's last deduction may overdraw the balance; the overdraft is wiped
         if (currentCash < 0 || maxCash < 0)
         {
-            float overdraft = -maxCash;
-            maxCash = 0;
+            float overdraft = -_maxCash;
+            _maxCash = 0;
             currentCash = 0;
             Changed(BalanceReason.OverdraftWipe, overdraft, this);
         }
@@ -217,7 +284,7 @@ public class GameManager : Behaviour
 
     internal void customerSlider()
     {
-        if (CustomerCount < 0) CustomerCount = 0;
+        if (CustomerCount < 0) WriteCustomerCount(0, CustomerCountReason.NegativeCleared, this);
         if (tempCurrentCustomerCount < CustomerCount)
         {
             float n = tempCurrentCustomerCount + USpeed * deltaTime;
@@ -233,6 +300,6 @@ public class GameManager : Behaviour
 
     internal void TESTING()
     {
-        if (Input.GetKeyDown(Key.RightArrow)) CustomerCount = MaxCustomerCount();
+        if (Input.GetKeyDown(Key.RightArrow)) SetCustomerCount(MaxCustomerCount(), this);
     }
 }

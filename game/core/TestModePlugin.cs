@@ -23,6 +23,6 @@ public class TestModePlugin : Behaviour
     {
         GameManager?.SetBalance(Cash, this);
         if (CustomerSpwan != null) CustomerSpwan.chipSpwanCount = (int)ChipSpwanCount;
-        if (GameManager != null) GameManager.Level = Level;
+        GameManager?.SetLevel(Level, this);
     }
 }

@@ -92,7 +92,7 @@ public class CustomerSpwan : Behaviour
         var seat = AvailableSeats[AvailableSeats.Count - 1];
         move.DestinationToSeat = seat.transform;
         var seatControl = seat.GetComponent<controlSeat>();
-        if (seatControl != null) seatControl.isOccupied = true;
+        seatControl?.Take();
         AvailableSeats.Remove(seat);
 
         control.section = section;

@@ -83,7 +83,7 @@ public class controlCustomer : Behaviour
             if (i >= chipSpwanCount - 1 && !bettingComplete)
             {
                 var manager = FindObjectOfType<GameManager>();
-                if (manager != null) manager.CustomerCount++;
+                manager?.ServeCustomers(1, this);
                 AudioManager?.source?.PlayOneShot(AudioManager.chipDespensed);
                 bettingComplete = true;
             }

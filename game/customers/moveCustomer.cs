@@ -83,7 +83,7 @@ public class moveCustomer : Behaviour
     void GiveSeatBack()
     {
         var seat = DestinationToSeat?.GetComponent<controlSeat>();
-        if (seat != null) seat.isOccupied = false;
+        seat?.GiveBack();
         DestinationToSeat = null;
     }
 

@@ -69,11 +69,7 @@ public class moveStaff : Behaviour
             {
                 var candidate = chips[^1].GetComponent<controlChipsObjects>();
                 // a chip claimed by another worker is left alone; its own frame step takes it off the list
-                if (candidate != null && !candidate.isOccupied)
-                {
-                    TargetToChip = candidate.transform;
-                    candidate.Claim();
-                }
+                if (candidate != null && candidate.TryClaim()) TargetToChip = candidate.transform;
             }
         }
         if (hasChip && TargetToChip!.GetComponent<controlChipsObjects>() is { isStacked: true }) TargetToChip = null;

@@ -23,11 +23,11 @@ public class controlGameTable : Behaviour
     public Button? Black;
     public Button? Roul;
     public Button? Craps;
-    internal float BCost = 500;
+    internal float BCost = GamePrices.Blackjack;
     public TextLabel? BJText;
-    internal float RCost = 1000;
+    internal float RCost = GamePrices.Roulette;
     public TextLabel? RLText;
-    internal float CCost = 1500;
+    internal float CCost = GamePrices.Craps;
     public TextLabel? CPText;
     public GameObject? Border;
     internal AudioManager? AudioManager;
@@ -88,7 +88,7 @@ public class controlGameTable : Behaviour
     {
         if (GameManager == null || GameManager.BJ) return;
         if (!Buy(BLACKJACK, BCost)) return;
-        GameManager.BJ = true;
+        GameManager.MarkGameBought(TableGame.Blackjack);
         if (Roul != null) Roul.interactable = true;
         Paid(BCost);
     }
@@ -97,7 +97,7 @@ public class controlGameTable : Behaviour
     {
         if (GameManager == null || !GameManager.BJ) return;
         if (!Buy(ROULETTE, RCost)) return;
-        GameManager.RL = true;
+        GameManager.MarkGameBought(TableGame.Roulette);
         if (Craps != null) Craps.interactable = true;
         Paid(RCost);
     }
@@ -106,7 +106,7 @@ public class controlGameTable : Behaviour
     {
         if (GameManager == null || !GameManager.RL) return;
         if (!Buy(CRAPS, CCost)) return;
-        GameManager.CP = true;
+        GameManager.MarkGameBought(TableGame.Craps);
         Paid(CCost);
     }
 
@@ -135,7 +135,7 @@ public class controlGameTable : Behaviour
         }
         ClosePanel();
         AudioManager?.source?.PlayOneShot(AudioManager.areaUnlock);
-        GameManager.tableCount++;
+        GameManager.CountTable();
         return true;
     }
 

@@ -101,7 +101,7 @@ public class controlTable : Behaviour
     {
         AudioManager?.source?.PlayOneShot(AudioManager.chipDespensed);
         var manager = FindObjectOfType<GameManager>();
-        if (manager != null) manager.CustomerCount += customerLimit;
+        manager?.ServeCustomers(customerLimit, this);
         SendCustomersOut();
         isBettingComplete = true;
         StartCoroutine(BettingPause(1f));

@@ -39,7 +39,7 @@ public class coreSectionUnlock : Behaviour
         if (!isUnlocked)
         {
             var gm = FindObjectOfType<GameManager>();
-            if (gm != null) gm.SectionCount++;
+            gm?.CountSection();
             isUnlocked = true;
         }
     }

@@ -66,7 +66,7 @@ public sealed class Scene : IDisposable
     /// <summary>How much the engine is looking after, for the benchmark's profile.</summary>
     internal string EngineCounts() =>
         $"objects {_objects.Count}, frame steps {_updaters.Count}, physics steps {_fixedUpdaters.Count}, routines waiting {_routines.Count}, tweens {Tweens.ActiveCount}, " +
-        $"{Physics.Counts()}, agents {Nav.Agents.Count}, animators {_animators.Count}, UI elements {_uiElements.Count}";
+        $"{Physics.Counts()}, agents {Nav.Crowd.Agents.Count}, animators {_animators.Count}, UI elements {_uiElements.Count}";
 
     public Scene(int seed = 1)
     {

@@ -127,6 +127,6 @@ public sealed class NavMeshAgent : Component
     internal float SideStepTime;
     internal int Index = -1;
 
-    internal override void OnAttached() => Scene.Nav.Add(this);
-    internal override void OnDetached() => Scene.Nav.Remove(this);
+    internal override void OnAttached() => Scene.Nav.Crowd.Add(this);
+    internal override void OnDetached() => Scene.Nav.Crowd.Remove(this);
 }

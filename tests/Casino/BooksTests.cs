@@ -18,33 +18,37 @@ public class BooksTests
 
     static readonly Dictionary<string, (Action<Scene, CasinoMap> fault, string named)> Faults = new()
     {
-        ["cash from nowhere"] = ((s, m) => m.Manager.maxCash += 50, "differs from the books' "),
+        // a write past every door of the manager's (only a fault can make one): no event tells the books
+        ["cash from nowhere"] = ((s, m) => PastTheDoors(m.Manager, m.Manager.maxCash + 50), "differs from the books' "),
         ["a chip vanishes from its pile"] = ((s, m) =>
         {
             var pile = m.Seats.First(x => x.Pile.Cart.Count > 0).Pile;
             var chip = pile.Cart[^1];
             pile.Cart.RemoveAt(pile.Cart.Count - 1);
             s.Destroy(chip);
-            s.Frame(1f / 120);
+            new FrameRunner(s).Step();
         }, "destroyed unsold"),
         ["a chip made behind the books' back"] = ((s, m) =>
         {
             // copied with no section: nobody hears of its making
             s.Instantiate(m.Templates.First(t => t.role == "slot chip").template, new System.Numerics.Vector3(0, 1, 0), System.Numerics.Quaternion.Identity);
-            s.Frame(1f / 120);
+            new FrameRunner(s).Step();
         }, "unaccounted"),
         ["a sale paid with no chip sold"] = ((s, m) => m.Manager.EarnChipSale(8, default, null), "no sold chip accounts for"),
         ["a pad paid while its price stays"] = ((s, m) => m.Manager.SpendOnPad(5, m.Pads[0].Pad), "but its price came down by"),
         ["a hire at the wrong price"] = ((s, m) => m.Manager.SpendOnHire(10, m.Desks[0].Desk), "it should cost"),
-        ["a level gained without a level-up"] = ((s, m) => m.Manager.Level++, "the books saw level-ups to"),
+        ["a level gained without a level-up"] = ((s, m) => m.Manager.SetLevel(m.Manager.Level + 1, null), "the books saw level-ups to"),
         ["a chip on two stacks"] = ((s, m) => m.PlayerInventory.Cart.Add(m.Seats.First(x => x.Pile.Cart.Count > 0).Pile.Cart[0]), "and in the player's stack"),
         ["a chip hung up out of every pile"] = ((s, m) =>
         {
             var pile = m.Seats.First(x => x.Pile.Cart.Count > 0).Pile;
             pile.Cart.RemoveAt(0);
         }, "in no pile or stack"),
-        ["a table given away"] = ((s, m) => m.Manager.tableCount++, "tables, the floor has"),
+        ["a table given away"] = ((s, m) => m.Manager.CountTable(), "tables, the floor has"),
     };
+
+    static void PastTheDoors(GameManager gm, float balance) =>
+        typeof(GameManager).GetField("_maxCash", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(gm, balance);
 
     public static TheoryData<string> FaultNames()
     {

@@ -14,7 +14,7 @@ public class CameraFramingTests
     {
         var scene = CasinoScene.Build(new CasinoOptions());
         scene.ScreenSize = new Vector2(720f * w / h, 720);
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Step();
         var map = CasinoMap.Of(scene);
         var walls = scene.Objects.Where(o => o.name.StartsWith("Wall ", StringComparison.Ordinal))
             .Select(o => o.GetComponent<Collider>()!.Bounds).ToList();
@@ -94,18 +94,14 @@ public class CameraFramingTests
         var (scene, map, _) = Open(1280, 720);
         StandAt(map, 0, -2);
         var still = scene.MainCamera!.transform.position;
-        for (int i = 0; i < 240; i++)
-        {
-            map.Player.transform.position += new Vector3(0.02f, 0, 0);
-            scene.Frame(1f / 120);
-        }
+        new FrameRunner(scene, () => map.Player.transform.position += new Vector3(0.02f, 0, 0)).Run(240);
         var p = map.Player.transform.position;
         var cam = scene.MainCamera!.transform.position;
         Assert.True(cam.X > p.X + 0.5f, $"the camera at {cam.X} does not lead the player at {p.X}");
         Assert.True(still.X < cam.X);
 
         map.RigAnimator.Play("Room A Shot");
-        for (int i = 0; i < 120; i++) scene.Frame(1f / 120);
+        new FrameRunner(scene).Run(120);
         Assert.Equal(new Vector3(-20, 17, -16), scene.MainCamera!.transform.position);
         // the shot shows about as much of the room as a 45 degree view from there would
         Assert.InRange(scene.MainCamera.orthographicSize, 9.5f, 9.8f);

@@ -77,10 +77,11 @@ public class PlaceMarkTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestCash = 700 });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        var runner = new FrameRunner(scene);
+        runner.Step();
         Assert.All(map.Tables, t => Assert.Contains("500", t.Spot.GetComponent<SpotPrice>()!.label!.text));
         scene.Invoke(map.Tables[0].Spot.sBLACKJACK);
-        scene.Frame(1f / 120);
+        runner.Step();
         Assert.Contains("1,000", map.Tables[1].Spot.GetComponent<SpotPrice>()!.label!.text);
     }
 }

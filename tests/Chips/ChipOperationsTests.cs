@@ -16,8 +16,8 @@ public class ChipOperationsTests
         ["a flight to the end point it has"] = (c => c.Retarget(A), c => c.Fly(), (A, true, false, false, false)),
         ["re-arranged in place"] = (c => c.Retarget(A), c => c.Retarget(B), (B, false, false, false, false)),
         ["re-arranged mid-flight"] = (c => c.FlyTo(A), c => c.Retarget(B), (B, true, false, false, false)),
-        ["a claimed chip stacked by someone else"] = (c => c.Claim(), c => c.PutOnStack(B), (B, true, true, true, true)),
-        ["claimed again"] = (c => c.Claim(), c => c.Claim(), (Vector3.Zero, false, false, true, false)),
+        ["a claimed chip stacked by someone else"] = (c => c.TryClaim(), c => c.PutOnStack(B), (B, true, true, true, true)),
+        ["claimed again"] = (c => c.TryClaim(), c => c.TryClaim(), (Vector3.Zero, false, false, true, false)),
         ["re-marked on a stack"] = (c => c.PutOnStack(A), c => c.MarkStacked(), (A, true, true, false, true)),
         ["marked carried"] = (_ => { }, c => c.MarkPlayerCollected(), (Vector3.Zero, false, false, false, true)),
     };
@@ -37,13 +37,23 @@ public class ChipOperationsTests
     }
 
     [Fact]
+    public void AClaimIsTakenOnceAndTheSecondClaimantHearsSo()
+    {
+        var f = new MiniCasino();
+        var chip = f.AddBareChip(Vector3.Zero);
+        Assert.True(chip.TryClaim());
+        Assert.False(chip.TryClaim());
+        Assert.True(chip.isOccupied);
+    }
+
+    [Fact]
     public void AClaimedChipStackedByAnotherLeavesTheLooseChipsAndStaysClaimed()
     {
         var f = new MiniCasino();
         var section = f.AddSection();
         var chip = f.AddBareChip(Vector3.Zero, section);
         f.Host.Step();
-        chip.Claim();
+        chip.TryClaim();
         chip.PutOnStack(new Vector3(0, 0.1f, 0));
         for (int i = 0; i < 5; i++) f.Host.Step();
         Assert.DoesNotContain(chip.gameObject, section.chips);

@@ -23,11 +23,11 @@ public class ChipTests
         return chip!;
     }
 
-    static Template Resting(MiniCasino f, int cost = 10) => f.AddChipTemplate(cost, go =>
+    static Template Resting(MiniCasino f, int cost = 10, bool destroyFlag = false) => f.AddChipTemplate(cost, go =>
     {
         go.GetComponent<controlChipsObjects>()!.force = 0;
         go.GetComponent<Rigidbody>()!.isKinematic = true;
-    });
+    }, destroyFlag);
 
     [Theory]
     [InlineData(0f, 1f)]
@@ -67,8 +67,7 @@ public class ChipTests
         var (f, _) = Scene();
         var chip = Spawn(f, Resting(f), new Vector3(1, 1, 1));
         chip.moveSpeed = speed;
-        chip.EndPosition = new Vector3(1, 1, 1 + distance);
-        chip.isMove = true;
+        chip.FlyTo(new Vector3(1, 1, 1 + distance));
         int arrived = 0;
         for (int i = 1; i <= 60 && arrived == 0; i++)
         {
@@ -94,8 +93,7 @@ public class ChipTests
         var chip = Spawn(f, Resting(f), new Vector3(0, 1, 0));
         chip.transform.rotation = MathUtil.Euler(80, 20, 60);
         chip.transform.SetParent(parent.transform, true);
-        chip.EndPosition = new Vector3(0, 1, 0);
-        chip.isMove = true;
+        chip.FlyTo(new Vector3(0, 1, 0));
         f.Run(0.2f);
         // upright (no tilt) well before it gets there
         Assert.True(chip.isMove);
@@ -112,11 +110,10 @@ public class ChipTests
     {
         var (f, _) = Scene();
         var chip = Spawn(f, Resting(f), Vector3.Zero);
-        chip.EndPosition = new Vector3(0, 0, 10);
-        chip.isMove = true;
+        chip.FlyTo(new Vector3(0, 0, 10));
         f.Run(0.5f);
         var at = chip.transform.position;
-        chip.EndPosition = new Vector3(-10, 0, at.Z);
+        chip.Retarget(new Vector3(-10, 0, at.Z));
         f.Host.Step();
         Assert.Equal(at.Z, chip.transform.position.Z, 4);
         Assert.True(chip.transform.position.X < 0);
@@ -129,8 +126,7 @@ public class ChipTests
         var chip = Spawn(f, f.AddChipTemplate(10, go => go.GetComponent<controlChipsObjects>()!.force = 0), new Vector3(0, 3, 0), section);
         var body = chip.GetComponent<Rigidbody>()!;
         Assert.False(body.isKinematic);
-        chip.EndPosition = new Vector3(0, 3, 5);
-        chip.isMove = true;
+        chip.FlyTo(new Vector3(0, 3, 5));
         f.Host.Step();
         Assert.True(body.isKinematic);
         Assert.False(body.useGravity);
@@ -173,13 +169,13 @@ public class ChipTests
         var t = Resting(f);
         var a = Spawn(f, t, Vector3.Zero, section);
         var b = Spawn(f, t, Vector3.One, section);
-        a.isStacked = true;
+        a.MarkStacked();
         f.Host.Step();
         Assert.Equal([b.gameObject], section.chips);
         Assert.False(a.isStacked);
 
         // no longer listed: the flag stays up
-        a.isStacked = true;
+        a.MarkStacked();
         f.Host.Step();
         Assert.True(a.isStacked);
     }
@@ -189,7 +185,7 @@ public class ChipTests
     {
         var (f, section) = Scene();
         var chip = Spawn(f, Resting(f), Vector3.Zero, section);
-        chip.isOccupied = true;
+        chip.TryClaim();
         f.Host.Step();
         Assert.Empty(section.chips);
         section.chips.Add(chip.gameObject);
@@ -209,14 +205,15 @@ public class ChipTests
     {
         var (f, section) = Scene();
         var vault = f.AddVault(new Vector3(10, 0, 10)).GetComponent<Collider>()!;
-        var chip = Spawn(f, Resting(f), Vector3.Zero, section);
+        // the destroy flag is the template's: that chip is copied from a template that sets it
+        var chip = Spawn(f, Resting(f, destroyFlag: how == Death.DestroyFlag), Vector3.Zero, section);
         var other = Spawn(f, Resting(f), Vector3.One, section);
         switch (how)
         {
             case Death.Destroyed: f.Scene.Destroy(chip.gameObject); break;
             case Death.SoldLoose: chip.OnTriggerEnter(vault); break;
-            case Death.SoldCarried: chip.isPlayerCollected = true; chip.OnTriggerEnter(vault); break;
-            case Death.DestroyFlag: chip.isDestroy = true; break;
+            case Death.SoldCarried: chip.MarkPlayerCollected(); chip.OnTriggerEnter(vault); break;
+            case Death.DestroyFlag: break;
         }
         f.Run(0.2f);
         Assert.False(chip.gameObject.Alive());
@@ -227,7 +224,7 @@ public class ChipTests
     public void TheDestroyFlagRemovesTheChip0_1SecondsAfterItsFirstFrameStep()
     {
         var (f, section) = Scene();
-        var chip = f.SpawnChip(f.AddChipTemplate(10, go => go.GetComponent<controlChipsObjects>()!.isDestroy = true), Vector3.Zero, section);
+        var chip = f.SpawnChip(f.AddChipTemplate(10, destroyFlag: true), Vector3.Zero, section);
         f.Host.Step(); // creation and first frame step
         f.Host.Frames(11);
         Assert.True(chip.gameObject.Alive());
@@ -241,10 +238,10 @@ public class ChipTests
     public void AVaultSalePaysAtOnceOrWhenItsNoteLands(bool carried, int frames)
     {
         var (f, _) = Scene();
-        f.Manager.maxCash = 100;
+        f.Manager.SetUp(balance: 100);
         var vault = f.AddVault(new Vector3(10, 0, 10)).GetComponent<Collider>()!;
         var chip = Spawn(f, Resting(f, 25), new Vector3(2, 1, 3));
-        chip.isPlayerCollected = carried;
+        if (carried) chip.MarkPlayerCollected();
         var note = f.Money.CashUI[^1];
 
         chip.OnTriggerEnter(vault);
@@ -282,7 +279,7 @@ public class ChipTests
         }
         var vault = f.AddVault(new Vector3(10, 0, 10)).GetComponent<Collider>()!;
         var chip = Spawn(f, Resting(f, 25), Vector3.Zero);
-        chip.isPlayerCollected = true;
+        chip.MarkPlayerCollected();
         chip.OnTriggerEnter(vault);
         Assert.Equal(25, f.Manager.maxCash);
         Assert.Equal(1, f.Played("chipRoCash"));
@@ -313,7 +310,8 @@ public class ChipTests
         var t = Resting(f, 5);
         var a = Spawn(f, t, Vector3.Zero);
         var b = Spawn(f, t, Vector3.One);
-        a.isPlayerCollected = b.isPlayerCollected = true;
+        a.MarkPlayerCollected();
+        b.MarkPlayerCollected();
         var notes = new List<Transform>(f.Money.CashUI);
         a.OnTriggerEnter(vault);
         b.OnTriggerEnter(vault);

@@ -42,7 +42,7 @@ public class NotesAndAnimationTests
         {
             controlChipsObjects? c = null;
             f.Scene.Invoke(() => c = f.SpawnChip(t, Vector3.Zero));
-            c!.isPlayerCollected = true;
+            c!.MarkPlayerCollected();
             c.OnTriggerEnter(vault);
             return c;
         }

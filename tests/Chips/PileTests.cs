@@ -31,7 +31,7 @@ public class PileTests
         {
             var c = go.GetComponent<controlChipsObjects>()!;
             c.force = 1;
-            c.EndPosition = templateEnd ?? Vector3.Zero;
+            c.Retarget(templateEnd ?? Vector3.Zero);
         });
         f.Host.Step();
         return new Rig(f, section, pile, chip);

@@ -26,7 +26,7 @@ public class BalanceDoorTests
     public void EachOperationChangesTheBalanceAndSaysWhy(string name)
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 100.1f;
+        f.Manager.SetUp(balance: 100.1f);
         f.Host.Step();
         var seen = new List<BalanceChange>();
         f.Manager.BalanceChanged += seen.Add;

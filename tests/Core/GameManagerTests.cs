@@ -9,8 +9,7 @@ public class GameManagerTests
     static MiniCasino Started(float balance = 0, int level = 0)
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = balance;
-        f.Manager.Level = level;
+        f.Manager.SetUp(balance: balance, level: level);
         f.Host.Step();
         return f;
     }
@@ -29,7 +28,7 @@ public class GameManagerTests
         var f = Started(start);
         Assert.Equal(start, f.Manager.currentCash);
         f.Manager.cashCounterSpeed = speed;
-        f.Manager.maxCash = balance;
+        f.Manager.SetUp(balance: balance);
         float min = float.MaxValue, max = float.MinValue;
         for (int i = 0; i < (int)MathF.Round(seconds * 120); i++)
         {
@@ -51,7 +50,7 @@ public class GameManagerTests
     public void AnOverdraftWipesBalanceAndShownCash(float shown)
     {
         var f = Started(shown);
-        f.Manager.maxCash = -3;
+        f.Manager.SetUp(balance: -3);
         f.Host.Step();
         Assert.Equal(0, f.Manager.maxCash);
         Assert.Equal(0, f.Manager.currentCash);
@@ -111,9 +110,9 @@ public class GameManagerTests
     {
         var f = Started(level: -1);
         Assert.Equal(0, f.Manager.customerRequestedCount);
-        f.Manager.Level = 2;
+        f.Manager.SetUp(level: 2);
         f.Manager.MaxCustomerCount();
-        f.Manager.Level = -4;
+        f.Manager.SetUp(level: -4);
         Assert.Equal(16, f.Manager.MaxCustomerCount());
     }
 
@@ -187,7 +186,7 @@ public class GameManagerTests
     public void LevelUpCarriesServedCustomersOver()
     {
         var f = Started(1000, 1);
-        f.Manager.CustomerCount = 10;
+        f.Manager.SetUp(served: 10);
         f.Host.Step();
         Assert.True(f.Manager.customerRequestUpdated!.activeSelf);
 
@@ -205,7 +204,7 @@ public class GameManagerTests
     public void ACarryOverThatMeetsTheNewTargetShowsThePromptAgainNextFrame()
     {
         var f = Started();
-        f.Manager.CustomerCount = 12;
+        f.Manager.SetUp(served: 12);
         f.Manager.UpgradeLevel();
         Assert.Equal(8, f.Manager.CustomerCount);
         Assert.Equal(8, f.Manager.customerRequestedCount);
@@ -230,10 +229,10 @@ public class GameManagerTests
     public void ThePromptStaysShownWhenTheCountDrops()
     {
         var f = Started();
-        f.Manager.CustomerCount = 4;
+        f.Manager.SetUp(served: 4);
         f.Host.Step();
         Assert.True(f.Manager.customerRequestUpdated!.activeSelf);
-        f.Manager.CustomerCount = 1;
+        f.Manager.SetUp(served: 1);
         f.Host.Step();
         Assert.True(f.Manager.customerRequestUpdated.activeSelf);
     }
@@ -260,7 +259,7 @@ public class GameManagerTests
     {
         var f = Started(level: level);
         Assert.Equal(shown, f.Manager.LockedSection!.activeSelf);
-        f.Manager.Level = shown ? level + 1 : 3;
+        f.Manager.SetUp(level: shown ? level + 1 : 3);
         f.Host.Step();
         Assert.Equal(!shown, f.Manager.LockedSection.activeSelf);
     }
@@ -312,8 +311,8 @@ public class GameManagerTests
     public void CounterLabels(int tables, int sections, int seats, string tableText, string sectionText, string seatText)
     {
         var f = Started();
-        f.Manager.tableCount = tables;
-        f.Manager.SectionCount = sections;
+        for (int i = 0; i < tables; i++) f.Manager.CountTable();
+        for (int i = 0; i < sections; i++) f.Manager.CountSection();
         for (int i = 0; i < seats; i++) f.Manager.Seats.Add(f.Scene.CreateObject("Seat" + i));
         f.Host.Step();
         Assert.Equal(tableText, f.Manager.tableCountText!.text);
@@ -331,9 +330,9 @@ public class GameManagerTests
         {
             var f = Started(999.5f);
             Assert.Equal("1,000", f.Manager.cashUI!.text);
-            f.Manager.CustomerCount = 1500;
+            f.Manager.SetUp(served: 1500);
             f.Manager.customerRequestedCount = 1200;
-            f.Manager.Level = 1233;
+            f.Manager.SetUp(level: 1233);
             f.Host.Step();
             Assert.Equal("1500 / 1,200", f.Manager.customerRequestText!.text);
             Assert.Equal("1,234", f.Manager.currentLevel!.text);
@@ -346,10 +345,10 @@ public class GameManagerTests
     public void LabelsFollowTheValuesTheyShow()
     {
         var f = Started(10);
-        f.Manager.maxCash = 11;
+        f.Manager.SetUp(balance: 11);
         f.Host.Step();
         Assert.Equal("11", f.Manager.cashUI!.text);
-        f.Manager.CustomerCount = 5;
+        f.Manager.SetUp(served: 5);
         f.Host.Step();
         Assert.Equal("5 / 4", f.Manager.customerRequestText!.text);
         f.Manager.UpgradeLevel();
@@ -368,7 +367,7 @@ public class GameManagerTests
     public void ANegativeLevelLeavesTheLevelLabelsAlone()
     {
         var f = Started(level: 4);
-        f.Manager.Level = -2;
+        f.Manager.SetUp(level: -2);
         f.Host.Step();
         Assert.Equal("5", f.Manager.currentLevel!.text);
         Assert.Equal("6", f.Manager.nextLevel!.text);
@@ -380,7 +379,7 @@ public class GameManagerTests
         var f = Started();
         f.Manager.USpeed = 12;
         f.Manager.DSpeed = 24;
-        f.Manager.CustomerCount = 2;
+        f.Manager.SetUp(served: 2);
         f.Host.Step();
         Assert.Equal(0.1f, f.Manager.tempCurrentCustomerCount, 4);
         Assert.Equal(0f, f.Manager.customerCount!.value);
@@ -391,7 +390,7 @@ public class GameManagerTests
         Assert.Equal(2f, f.Manager.tempCurrentCustomerCount);
         Assert.Equal(2f, f.Manager.customerCount.value);
 
-        f.Manager.CustomerCount = 1;
+        f.Manager.SetUp(served: 1);
         f.Host.Step();
         Assert.Equal(1.8f, f.Manager.tempCurrentCustomerCount, 4);
         f.Run(1);

@@ -29,7 +29,7 @@ public class TestModeAndHintTests
     {
         // made after the manager, so only the creation order puts it first
         var f = new MiniCasino();
-        f.Manager.maxCash = 10;
+        f.Manager.SetUp(balance: 10);
         var spawner = Spawner(f);
         var plugin = AddTestMode(f, true, spawner);
         f.Host.Step();
@@ -61,8 +61,7 @@ public class TestModeAndHintTests
     public void SwitchedOffItChangesNothing()
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 10;
-        f.Manager.Level = 1;
+        f.Manager.SetUp(balance: 10, level: 1);
         var spawner = Spawner(f);
         AddTestMode(f, false, spawner);
         f.Host.Step();
@@ -89,7 +88,7 @@ public class TestModeAndHintTests
     {
         var f = new MiniCasino();
         if (throughTestMode) AddTestMode(f, true, null, cash: 0, level: level);
-        else f.Manager.Level = level;
+        else f.Manager.SetUp(level: level);
         var player = f.AddPlayer();
         var arrow = f.Scene.CreateObject("Arrow");
         arrow.SetActive(false);
@@ -160,7 +159,7 @@ public class TestModeAndHintTests
         Carry(h, 1);
         h.F.Host.Step();
         Assert.True(h.Arrow.activeSelf);
-        h.F.Manager.Level = 1;
+        h.F.Manager.SetUp(level: 1);
         Carry(h, 0);
         h.F.Run(0.5f);
         Assert.True(h.Arrow.activeSelf);

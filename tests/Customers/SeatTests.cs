@@ -22,7 +22,7 @@ public class SeatTests
         Assert.Equal([seat.gameObject], f.Manager.Seats);
         Assert.Equal([seat.gameObject], spawner.AvailableSeats);
 
-        seat.isOccupied = true;
+        seat.Take();
         f.Host.Step();
         Assert.Empty(spawner.AvailableSeats);
         Assert.Equal([seat.gameObject], f.Manager.Seats);
@@ -35,13 +35,13 @@ public class SeatTests
         var spawner = f.AddSpawner(new Vector3(0, 0, -5), new Vector3(0, 0, -15), null, []);
         spawner.enabled = false;
         var seat = f.AddSeat(spawner, Vector3.Zero);
-        seat.isOccupied = true;
+        seat.Take();
         f.Host.Step();
         spawner.AvailableSeats.Add(seat.gameObject);
         f.Host.Step();
         Assert.Empty(spawner.AvailableSeats);
 
-        seat.isOccupied = false;
+        seat.GiveBack();
         f.Host.Frames(3);
         Assert.Equal([seat.gameObject], spawner.AvailableSeats);
         Assert.Single(f.Manager.Seats);

@@ -66,7 +66,7 @@ public class SpawnerTests
         Assert.Equal(0.5f, spawner.x);
         Assert.Equal(y, spawner.y);
 
-        seats[0].isOccupied = false;
+        seats[0].GiveBack();
         f.Host.Step();
         double free = f.Scene.Time.time;
         Assert.True(f.Host.RunUntil(() => seats[0].isOccupied, 2));

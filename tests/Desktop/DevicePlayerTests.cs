@@ -112,25 +112,12 @@ public class DevicePlayerTests
             Frames(1);
         }
 
-        /// <summary>What a keyboard or a pad player presses for each thing.</summary>
+        /// <summary>What a keyboard or a pad player presses for each thing: the first key or pad button of its bindings.</summary>
         public void Do(ControlAction action)
         {
-            if (Pad) Press(action switch
-            {
-                ControlAction.Press => GamepadButton.RightFaceDown,
-                ControlAction.Close => GamepadButton.RightFaceRight,
-                ControlAction.LevelUp => GamepadButton.RightFaceUp,
-                ControlAction.Bonus => GamepadButton.RightFaceLeft,
-                _ => GamepadButton.MiddleRight,
-            });
-            else Tap(action switch
-            {
-                ControlAction.Press => KeyboardKey.Enter,
-                ControlAction.Close => KeyboardKey.Escape,
-                ControlAction.LevelUp => KeyboardKey.L,
-                ControlAction.Bonus => KeyboardKey.B,
-                _ => KeyboardKey.P,
-            });
+            var binding = Bindings.Of(action);
+            if (Pad) Press(binding.Pad[0]);
+            else Tap(binding.Keys[0]);
         }
 
         public bool PanelUp(GameObject panel) => ScreenButtons.IsUp(panel);

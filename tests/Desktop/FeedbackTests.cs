@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Render;
 using Game;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -48,7 +49,7 @@ public class FeedbackTests
         var moment = new LevelUpMoment();
         moment.Watch(gm, 10);
         Assert.False(moment.Showing(10));
-        gm.Level = to;
+        gm.SetUp(level: to);
         gm.RewardMoney = reward;
         gm.customerRequestedCount = target;
         moment.Watch(gm, 11);

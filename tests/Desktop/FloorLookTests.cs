@@ -3,6 +3,7 @@ using CasinoFloor;
 using Desktop.Render;
 using Game;
 using Platform;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -185,19 +186,20 @@ public class FloorLookTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestLevel = setup == Setup.HintUp ? null : 1 });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        var runner = new FrameRunner(scene);
+        runner.Step();
         var gm = map.Manager;
         switch (setup)
         {
-            case Setup.RichStart: gm.maxCash = 480; break;
-            case Setup.Broke: gm.maxCash = 30; break;
+            case Setup.RichStart: gm.SetUp(balance: 480); break;
+            case Setup.Broke: gm.SetUp(balance: 30); break;
             case Setup.Carrying or Setup.PromptAndCarrying or Setup.HintUp:
                 var chip = scene.Instantiate(map.Templates.First(t => t.role == "slot chip").template, new Vector3(0, 1, 0), Quaternion.Identity);
                 map.PlayerInventory.Cart.Add(chip);
                 break;
         }
-        if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.CustomerCount = gm.customerRequestedCount;
-        scene.Frame(1f / 120);
+        if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.SetUp(served: gm.customerRequestedCount);
+        runner.Step();
         if (setup == Setup.HintUp) Assert.True(map.VaultHint.Arrow!.activeSelf);
         var pointer = new GoalPointer(map);
         Assert.Equal(goal, pointer.Decide());

@@ -26,7 +26,7 @@ public class PauseMenuLayoutTests
         var canvas = new Vector2(width, 720);
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 3 });
         scene.ScreenSize = canvas;
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Step();
         var menu = new PauseMenu { SoundAvailable = sound };
         menu.Open();
         if (page == PausePage.Controls) Select(menu, PauseItem.Controls);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CasinoFloor;
 using Desktop.Layout;
 using Platform;
+using Tests.Fixtures;
 
 namespace Tests.Desktop;
 
@@ -17,10 +18,11 @@ public class ScreenLayoutTests
         scene.ScreenSize = new Vector2(720f * w / h, 720);
         var map = CasinoMap.Of(scene);
         int frames = (int)(seconds * 120);
+        var runner = new FrameRunner(scene);
         for (int i = 0; i < frames; i++)
         {
-            if (targetReached && i == frames / 2) map.Manager.CustomerCount = map.Manager.customerRequestedCount;
-            scene.Frame(1f / 120);
+            if (targetReached && i == frames / 2) map.Manager.SetUp(served: map.Manager.customerRequestedCount);
+            runner.Step();
         }
         return (scene, map);
     }
@@ -121,12 +123,12 @@ public class ScreenLayoutTests
         var overlay = global::Desktop.Render.FloorOverlay.For(scene, sink, world)!;
         var cam = scene.MainCamera!;
         var canvas = scene.ScreenSize;
-        void Frame()
+        var runner = new FrameRunner(scene, presenter: IFramePresenter.Of(() =>
         {
-            scene.Frame(1f / 120);
             world.Collect(scene, cam.transform.position);
             overlay.CollectWorld(scene);
-        }
+        }));
+        void Frame() => runner.Step();
         Frame();
         scene.Invoke(map.Manager.UpgradeLevel);
         for (int i = 0; i < 12; i++)

@@ -14,8 +14,7 @@ public class HireTests
     static Office Build(float balance = 10_000, int level = 4, int posts = 4, bool locked = false, int seed = 1)
     {
         var f = new MiniCasino(seed);
-        f.Manager.maxCash = balance;
-        f.Manager.Level = level;
+        f.Manager.SetUp(balance: balance, level: level);
         var section = f.AddSection();
         var vault = f.AddPoint("VaultPosition", new Vector3(-8, 0, 8));
         var desk = f.AddStaffDesk(new Vector3(8, 0, -8), section, f.AddWorkerTemplate(), vault, posts, locked);

@@ -11,8 +11,7 @@ public class StaffRunTests
     public void TwoWorkersKeepASectionsPilesEmptiedAndSellEveryChipTheyTakeThroughANote()
     {
         var f = new MiniCasino(seed: 7, cashNotes: 40);
-        f.Manager.maxCash = 2000;
-        f.Manager.Level = 4;
+        f.Manager.SetUp(balance: 2000, level: 4);
         var section = f.AddSection();
         var chip = f.AddChipTemplate(10);
         var spawner = f.AddSpawner(new Vector3(0, 0, -8), new Vector3(0, 0, -18), section,

@@ -74,12 +74,12 @@ public class WorkerTests
         var targetChip = target == "none" ? null : c.F.AddBareChip(new Vector3(3, 0, 3));
         if (targetChip != null)
         {
-            targetChip.isOccupied = true;
-            targetChip.isStacked = target == "stacked";
+            targetChip.TryClaim();
+            if (target == "stacked") targetChip.MarkStacked();
             move.TargetToChip = targetChip.transform;
         }
         var looseChip = loose == "none" ? null : c.F.AddBareChip(new Vector3(-3, 0, 3), c.Section);
-        if (looseChip != null) looseChip.isOccupied = loose == "claimed";
+        if (looseChip != null && loose == "claimed") looseChip.TryClaim();
         move.isWalkTowardChip = prior == "chip";
         move.isWakTowardVault = prior == "vault";
         move.isWalkTowardInitPosition = prior == "home";
@@ -164,7 +164,8 @@ public class WorkerTests
         {
             var chip = c.F.AddBareChip(Vector3.Zero);
             chip.transform.SetParent(pile.cartPosition, false);
-            chip.transform.localPosition = chip.EndPosition = new Vector3(0, 0.12f * i, 0);
+            chip.Retarget(new Vector3(0, 0.12f * i, 0));
+            chip.transform.localPosition = chip.EndPosition;
             chip.transform.rotation = MathUtil.Euler(0, 30, 0);
             pile.Cart.Add(chip.gameObject);
             pileChips.Add(chip);

@@ -11,7 +11,7 @@ public class TableRunTests
     public void BoughtTableFillsFromItsSpawnerAndPaysOutThreeCycles()
     {
         var f = new MiniCasino(seed: 4);
-        f.Manager.maxCash = 800;
+        f.Manager.SetUp(balance: 800);
         var section = f.AddSection();
         var chip = f.AddChipTemplate(5);
         var customer = f.CustomerTemplate(chip);

@@ -12,7 +12,7 @@ public class TableSpotTests
     static Casino Build(float cash, int spots = 1)
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = cash;
+        f.Manager.SetUp(balance: cash);
         var section = f.AddSection();
         var chip = f.AddChipTemplate(5);
         var customer = f.CustomerTemplate(chip);
@@ -131,7 +131,7 @@ public class TableSpotTests
         var f = c.F;
         c.Spots[0].Spot.sBLACKJACK();
         c.Spots[1].Spot.sROULETTE();
-        f.Manager.maxCash = 999;
+        f.Manager.SetUp(balance: 999);
         f.Host.Step();
         Assert.Equal([true, false, false], Offered(c.Spots[1]));
         c.Spots[1].Spot.sROULETTE();
@@ -188,7 +188,7 @@ public class TableSpotTests
     public void SpotWithATableFromTheSceneCountsAsBuilt()
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 5000;
+        f.Manager.SetUp(balance: 5000);
         var chip = f.AddChipTemplate(5);
         var t = f.TableTemplate("Blackjack", f.CustomerTemplate(chip), chip);
         var s = f.AddTableSpot(new Vector3(0, 0, 6), t, t, t, null);

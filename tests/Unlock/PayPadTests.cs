@@ -13,7 +13,7 @@ public class PayPadTests
     static (MiniCasino f, Game.controlGroundUnlock pad, MiniPad parts, MiniPlayer player) Standing(float price, float balance, int speed = 10)
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = balance;
+        f.Manager.SetUp(balance: balance);
         var (pad, parts) = f.AddGroundPad(PadSpot, price, speed);
         var player = f.AddPlayer();
         f.Host.Step();
@@ -99,7 +99,7 @@ public class PayPadTests
     public void EmptyPoolPaysAsUsualAndLaunchesAsSoonAsANoteIsBack()
     {
         var f = new MiniCasino(cashNotes: 0);
-        f.Manager.maxCash = 1000;
+        f.Manager.SetUp(balance: 1000);
         var (pad, _) = f.AddGroundPad(PadSpot, 100);
         var player = f.AddPlayer();
         f.Host.Step();
@@ -157,7 +157,7 @@ public class PayPadTests
     public void PaymentStartsOnStoppingAndPausesWhenAnyBodyLeaves()
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 1000;
+        f.Manager.SetUp(balance: 1000);
         var (pad, _) = f.AddGroundPad(PadSpot, 100);
         var player = f.AddPlayer();
         var customer = f.AddBystander(new Vector3(-6, 0, -6));
@@ -197,7 +197,7 @@ public class PayPadTests
     public void BodyTaggedPlayerWithoutMovementIsIgnored()
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 1000;
+        f.Manager.SetUp(balance: 1000);
         var (pad, _) = f.AddGroundPad(PadSpot, 100);
         var odd = f.AddBystander(new Vector3(-6, 0, -6));
         odd.gameObject.tag = "Player";
@@ -216,7 +216,7 @@ public class PayPadTests
     public void GroundPadOpenAtStartShowsNoEffectAndTakesNothing(bool locked, float price)
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 1000;
+        f.Manager.SetUp(balance: 1000);
         var (pad, parts) = f.AddGroundPad(PadSpot, price, locked: locked);
         var player = f.AddPlayer();
         f.Host.Step();
@@ -241,7 +241,7 @@ public class PayPadTests
     public void SeatPadEffectAndSound(bool seatLocked, float price, bool openLookShown, int effects)
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 1000;
+        f.Manager.SetUp(balance: 1000);
         var (pad, seat, parts) = f.AddSeatPad(PadSpot, price, seatLocked);
         parts.Unlocked.SetActive(openLookShown);
         var player = f.AddPlayer();
@@ -265,7 +265,7 @@ public class PayPadTests
     public void SeatPadSendsItsNotesToItselfAndFreesTheSeatWhenPaid()
     {
         var f = new MiniCasino();
-        f.Manager.maxCash = 1000;
+        f.Manager.SetUp(balance: 1000);
         var (pad, seat, parts) = f.AddSeatPad(PadSpot, 20);
         // a spawner that places nobody, so only the seat's own bookkeeping shows
         var spawner = f.Scene.CreateObject("Spawner").AddComponent(new Game.CustomerSpwan { enabled = false });

@@ -11,7 +11,7 @@ public class SectionUnlockTests
     static Closed Section(int level, bool isLocked = true, bool openShown = false)
     {
         var f = new MiniCasino();
-        f.Manager.Level = level;
+        f.Manager.SetUp(level: level);
         var rig = f.AddCameraRig("SectionShot");
         int shots = 0;
         rig.GetState("SectionShot")!.Apply = (_, progress) => { if (progress == 0) shots++; };
@@ -42,7 +42,7 @@ public class SectionUnlockTests
         f.Host.Frames(10);
         Assert.Equal(0, f.Scene.RoutineCount);
 
-        f.Manager.Level = 5;
+        f.Manager.SetUp(level: 5);
         f.Host.Frames(180);
         Assert.True(s.Unlock.isLocked);
         Assert.InRange(f.Scene.RoutineCount, 178, 180);

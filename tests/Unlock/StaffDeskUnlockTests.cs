@@ -12,8 +12,7 @@ public class StaffDeskUnlockTests
     static Desk Build(bool levelMode, float price, bool deskLocked = true, int level = 0, float balance = 1000)
     {
         var f = new MiniCasino();
-        f.Manager.Level = level;
-        f.Manager.maxCash = balance;
+        f.Manager.SetUp(balance: balance, level: level);
         var rig = f.AddCameraRig("DeskShot");
         int shots = 0;
         rig.GetState("DeskShot")!.Apply = (_, progress) => { if (progress == 0) shots++; };
@@ -39,7 +38,7 @@ public class StaffDeskUnlockTests
         Assert.True(d.StaffDesk.isLocked);
         Assert.Equal(0, f.Scene.RoutineCount);
 
-        f.Manager.Level = 3;
+        f.Manager.SetUp(level: 3);
         f.Host.Step();
         Assert.Equal(0f, d.Pad.unlockingAmount);
         Assert.Equal(0, d.Shots());
