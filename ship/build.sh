@@ -30,6 +30,8 @@ if [ "$native" = 1 ] && printf '%s\n' "${systems[@]}" | grep -qvx linux-x64; the
     exit 2
 fi
 version=$(git describe --tags 2>/dev/null || echo "0.0.0-dev+$(git rev-parse --short HEAD)")
+# for sed's replacement: a tag may hold / or &
+tag=$(printf '%s' "$version" | sed 's/[&/\]/\\&/g')
 numeric=$(echo "$version" | sed -E 's/^v//; s/^([0-9]+(\.[0-9]+){0,2}).*/\1/; t; s/.*/0.0.0/')
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
 mkdir -p "$out"
@@ -100,10 +102,10 @@ for rid in "${systems[@]}"; do
             mv "$pub" "$dir"
             mv "$dir/Desktop" "$dir/CasinoFloor"
             cp desktop/Assets/icon.png "$dir/casino-floor.png"
-            sed "s/@VERSION@/$version/" ship/casino-floor.desktop >"$dir/casino-floor.desktop"
+            sed "s/@VERSION@/$tag/" ship/casino-floor.desktop >"$dir/casino-floor.desktop"
             cp ship/add-to-menu.sh "$dir/add-to-menu.sh"
             chmod +x "$dir/add-to-menu.sh" "$dir/CasinoFloor"
-            sed "s/@VERSION@/$version/" ship/README.txt >"$dir/README.txt"
+            sed "s/@VERSION@/$tag/" ship/README.txt >"$dir/README.txt"
             licences "$rid" >"$dir/LICENSES.txt"
             archive="$out/$name.tar.gz"
             tar -C "$stage" -czf "$archive" CasinoFloor
@@ -112,7 +114,7 @@ for rid in "${systems[@]}"; do
             dir="$stage/CasinoFloor"
             mv "$pub" "$dir"
             mv "$dir/Desktop.exe" "$dir/CasinoFloor.exe"
-            sed "s/@VERSION@/$version/; s/$/\r/" ship/README.txt >"$dir/README.txt"
+            sed "s/@VERSION@/$tag/; s/$/\r/" ship/README.txt >"$dir/README.txt"
             licences "$rid" | sed 's/\r*$/\r/' >"$dir/LICENSES.txt"
             archive="$out/$name.zip"
             rm -f "$archive"
@@ -124,8 +126,8 @@ for rid in "${systems[@]}"; do
             mv "$pub" "$app/Contents/MacOS"
             mv "$app/Contents/MacOS/Desktop" "$app/Contents/MacOS/CasinoFloor"
             cp "$work/CasinoFloor.icns" "$app/Contents/Resources/CasinoFloor.icns"
-            sed "s/@VERSION@/$version/; s/@NUMERIC@/$numeric/" ship/Info.plist >"$app/Contents/Info.plist"
-            sed "s/@VERSION@/$version/" ship/README.txt >"$stage/README.txt"
+            sed "s/@VERSION@/$tag/; s/@NUMERIC@/$numeric/" ship/Info.plist >"$app/Contents/Info.plist"
+            sed "s/@VERSION@/$tag/" ship/README.txt >"$stage/README.txt"
             licences "$rid" >"$stage/LICENSES.txt"
             cp "$stage/LICENSES.txt" "$app/Contents/Resources/LICENSES.txt"
             archive="$out/$name.zip"
