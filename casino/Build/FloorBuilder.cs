@@ -140,9 +140,12 @@ internal sealed class FloorBuilder
             offset = new Vector3(0, 13.5f, -15f),
             size = FollowSize,
             lead = 1.2f,
-            // from the vault and the desks, the rows and the row B pad show under the top bar
+            // from the vault and the desks, the rows and the row B pad show under the top bar, as far
+            // as the south wall's line, which stays in view there, leaves room
             clearAhead = 18.6f,
             clearLine = 0.86f,
+            nearLine = -Depth,
+            nearReach = 4.5f,
             // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
             frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
                 new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
@@ -422,7 +425,8 @@ internal sealed class FloorBuilder
         var border = _s.CreateObject("Border", t);
         Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold.WithAlpha(0.25f));
         Parts.Zone(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.8f, 1.3f, PadGold, PadEdge);
-        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0.15f, -1.85f), SpotPrice.Text(false), 22, Gold());
+        // beside the pad, south of it: the text is wider than the pad and would run across its edges
+        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0, -3.5f), SpotPrice.Text(false), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
         var panel = _hud.TablePanel(name);
@@ -447,14 +451,15 @@ internal sealed class FloorBuilder
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
-        // a gold coin turning over the safe
-        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(0, 3.0f, -11.2f));
+        // a gold coin turning over the safe's corner: straight over it, it would hide the player selling in front
+        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(-2.0f, 2.7f, -11.2f));
         coin.transform.localRotation = MathUtil.Euler(-90, 0, 0);
         coin.AddComponent(new rotation { RotationSpeed = 90 });
         Parts.Shape(_s, "Coin Face", coin.transform, Shape.Chip, Vector3.Zero, new Vector3(1.0f, 0.12f, 1.0f), Color.Hex(0xFFC107));
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
+        _map.VaultMark = new Landmark("vault", new Vector3(-2.5f, 0, -11.95f), new Vector3(2, 3.2f, -6.5f), vault);
         // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
         _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
@@ -505,6 +510,7 @@ internal sealed class FloorBuilder
         _labels.pairs.Add((title.gameObject, go));
         _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel.Panel, panel.Hire, panel.Close, at, section));
+        _map.DeskMarks.Add(new Landmark(name, at + new Vector3(-1.45f, 0, -2.45f), at + new Vector3(1.45f, 2.2f, 0.8f), go));
     }
 
     // ---------------------------------------------------------------- the player

@@ -33,7 +33,8 @@ internal sealed class HudBuilder
 
         // top centre: the level badges and the progress slider, with the room banner under them
         var top = ui.Group("Top Centre", h, 640, 676, 0.5f, 1);
-        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        // the HUD's panels are near opaque: a pad or price under one must not show through it
+        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.95f), 30);
         ui.Panel("Level Badge", top, -268, 0, 58, 58, Color.Hex(0xC2185B), 29);
         var level = ui.Label("currentLevel", top, -268, 0, "1", 28, width: 58);
         ui.Panel("Next Badge", top, 268, 0, 58, 58, Color.Hex(0x6A1B9A), 29);
@@ -44,13 +45,13 @@ internal sealed class HudBuilder
 
         // top right: the cash counter and the mark the notes fly to
         var topRight = ui.Group("Top Right", h, 1150, 676, 1, 1);
-        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.95f), 30);
         ui.Panel("Cash Icon", topRight, -88, 0, 46, 46, Color.Hex(0x2E7D32), 23, "cash");
         var cash = ui.Label("cashUI", topRight, 20, 0, "0", 30, Gold(), TextAlign.Left, 150);
         var marker = ui.Marker("cashPosition", 1062, 676, 1, 1);
 
         // top left: the counters
-        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16), 0, 1).transform;
+        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.95f), 16), 0, 1).transform;
         ui.Panel("Seat Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "seat");
         var machines = ui.Label("tSlotMachine", counters, 18, 44, "0", 24, align: TextAlign.Left, width: 80);
         ui.Panel("Section Icon", counters, -42, 0, 34, 34, Color.Hex(0x1A3A6B), 8, "lock");
@@ -69,6 +70,9 @@ internal sealed class HudBuilder
         ui.Label("Prompt Title", prompt.transform, -100, 0, "TARGET REACHED!", 22, Gold(), width: 220);
         var levelUp = ui.Button("Level Up Button", prompt.transform, 105, 0, 200, 58, "LEVEL UP", Color.Hex(0x43A047));
         prompt.SetActive(false);
+
+        // top left: the pause menu, for a player with only a mouse
+        _map.MenuButton = CanvasBuilder.Anchor(ui.Button("Menu Button", h, 107, 676, 180, 50, "MENU", Color.Hex(0x880E4F)), 0, 1);
 
         // bottom right
         var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
