@@ -18,6 +18,15 @@ public sealed record PadSpot(string Name, Behaviour Pad, float Price, Vector3 St
         _ => 0,
     };
 
+    /// <summary>The player counts as standing on the pad (its presence rule).</summary>
+    public bool PlayerOn => Pad switch
+    {
+        controlSeatUnlock p => p.isPlayerNear,
+        controlGroundUnlock g => g.isPlayerNear,
+        controlStaffDeskUnlocker d => d.isPlayerNear,
+        _ => false,
+    };
+
     public bool IsLevelGated => Pad is controlStaffDeskUnlocker { isStaffDeskOne: true };
 
     public bool IsOpen => Pad switch

@@ -80,7 +80,7 @@ internal sealed class HudBuilder
         return new HudParts(new ManagerHud(cash, level, next, machines, sections, tables, slider, request, prompt, banner), levelUp, bonus, marker);
     }
 
-    /// <summary>A table spot's choice panel: a card for each game with its buy button and price.</summary>
+    /// <summary>A table spot's choice panel: a card for each game with its buy button, its price and what keeps it grey.</summary>
     public TablePanelParts TablePanel(string spot)
     {
         var panel = _ui.AnimatedPanel(spot + " Panel", 660, 330);
@@ -94,17 +94,20 @@ internal sealed class HudBuilder
         };
         var buttons = new Button[3];
         var prices = new TextLabel[3];
+        var locks = new TextLabel[3];
         for (int i = 0; i < 3; i++)
         {
             float x = -205 + 205 * i;
-            _ui.Panel(games[i].title + " Card", p, x, 0, 185, 190, new Color(0, 0, 0, 0.25f), 14);
+            _ui.Panel(games[i].title + " Card", p, x, -12, 185, 214, new Color(0, 0, 0, 0.25f), 14);
             _ui.Label(games[i].title + " Name", p, x, 64, games[i].title, 24, width: 180);
             buttons[i] = _ui.Button(games[i].button, p, x, -6, 165, 64, "BUY", games[i].color);
             _ui.Panel(games[i].title + " Cash", p, x - 50, -66, 30, 30, Color.Hex(0x2E7D32), 15, "cash");
             prices[i] = _ui.Label(games[i].title + " Price", p, x - 50 + 15 + 6 + 50, -66, "", 24, Gold(), TextAlign.Left, 100);
+            // what keeps the button grey, if anything
+            locks[i] = _ui.Label(games[i].title + " Lock", p, x, -100, "", 16, width: 180, bold: false);
         }
         var close = _ui.Button("Close", p, 300, 135, 54, 54, "X", Color.Hex(0xC62828));
-        return new TablePanelParts(panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2]);
+        return new TablePanelParts(panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2], locks);
     }
 
     /// <summary>A staff desk's hire panel: the hire button and the next worker's price.</summary>
