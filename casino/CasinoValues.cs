@@ -23,6 +23,13 @@ public static class CasinoValues
     /// </summary>
     public const float VaultTop = 0.6f;
 
+    /// <summary>
+    /// A machine's pick-up volume across and along the seat. Machines stand 2 m apart: 1.2 m wide
+    /// leaves 0.8 m between neighbours, more than the player's body (0.7 m), so no spot is inside
+    /// two piles' volumes at once.
+    /// </summary>
+    public const float PileZoneWidth = 1.2f, PileZoneDepth = 1.8f;
+
     // chips: value per source
     public const int SlotChipValue = 8;
     public const int VipChipValue = 15;
@@ -53,7 +60,18 @@ public static class CasinoValues
 
     // staff
     public const float WorkerSpeed = 4.2f;
-    public const int WorkerLoad = 8;
+    /// <summary>
+    /// A worker tries its ways out of a jam (plan again, step aside, walk through) this much sooner
+    /// than a customer: squeezing past a seated customer to the next pile it stood still over 2 s.
+    /// </summary>
+    public const float WorkerStuckPatience = 0.6f;
+    /// <summary>
+    /// Chips a worker gathers before it sells, in the hall and in a room: sized so a stack fills in about half a
+    /// minute of its section's chips. The hall's 14 machines and 2 tables feed 3 workers about 0.25
+    /// chips a second each; a room's 6 machines (longer sessions) and 1 table feed 2 workers about
+    /// 0.15, and the vault is farther from the rooms.
+    /// </summary>
+    public const int HallWorkerLoad = 8, RoomWorkerLoad = 5;
     public const int Desk1Hires = 3, Desk2Hires = 2, Desk3Hires = 2;
     public const float Desk2Price = 2500, Desk3Price = 8500;
 

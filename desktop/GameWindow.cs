@@ -31,7 +31,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     readonly DesktopOptions _options;
     readonly TextWriter _out;
     Scene _scene = null!;
-    SynthAudio _audio = null!;
+    MixerStream _audio = null!;
     GlyphFont _font = null!;
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
@@ -104,6 +104,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        WindowIcon.Set();
         if (fit && workArea == null) FitToMonitor();
         _xWindow = X11Display.WindowOfThisProcess();
         _renderer = Native.GlRenderer();
@@ -113,7 +114,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        _audio = new SynthAudio();
+        _audio = new MixerStream();
         _audio.Open(_out);
         _font = GlyphFont.Load();
         if (_font.Notice != null) _out.WriteLine(_font.Notice);
@@ -125,6 +126,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
+        // the Casino page listens from the first frame on
+        _controls.Menu.Report = Desktop.Menu.CasinoReport.For(_scene);
         _scene.Audio = _audio;
         if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = _canvas = CanvasSize(out _);
@@ -134,7 +137,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
         if (_options.Bench)
         {
-            var bench = new Bench.WindowBench(_options, _out, _runner, _batcher, _world, _renderer);
+            var bench = new Bench.WindowBench(_options, _out, _runner, _batcher, _world, _audio, _renderer);
             return _options.BenchMinutes > 0 ? bench.RunLong(ScriptedInput(9f), _options.BenchMinutes) : bench.Run(ScriptedInput(9f));
         }
         if (_options.Frames > 0) return RunScripted();
@@ -290,6 +293,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {_firstFrameMs:F0} ms after start"));
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -356,7 +360,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (screenshot != null) SaveScreenshot(screenshot);
         Native.FlushGl();
         _shots.EndDrawing();
+        // how long a player waits for the first picture, from the process's start (the scripted run prints it)
+        _firstFrameMs ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
+
+    double? _firstFrameMs;
 
     void DrawScene(Vector2 canvas)
     {
@@ -414,6 +422,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     public void Dispose()
     {
         _logPrinter?.Dispose();
+        _controls.Menu.Report?.Dispose();
         _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();

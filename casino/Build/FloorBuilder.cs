@@ -140,9 +140,12 @@ internal sealed class FloorBuilder
             offset = new Vector3(0, 13.5f, -15f),
             size = FollowSize,
             lead = 1.2f,
-            // from the vault and the desks, the rows and the row B pad show under the top bar
+            // from the vault and the desks, the rows and the row B pad show under the top bar, as far
+            // as the south wall's line, which stays in view there, leaves room
             clearAhead = 18.6f,
             clearLine = 0.86f,
+            nearLine = -Depth,
+            nearReach = 4.5f,
             // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
             frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
                 new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
@@ -308,7 +311,7 @@ internal sealed class FloorBuilder
             Point("Post 1", c, 4.6f, -10.9f), Point("Post 2", c, 5.8f, -10.9f),
             Point("Post 3", c, 10.9f, -10.9f), Point("Post 4", c, 10.9f, -6.4f),
         };
-        Desk("Staff Desk 1", c, new Vector3(8.5f, 0, -8.6f), main.Section, Desk1Hires, posts, new Vector3(10.8f, 0, -7.3f), null, "Desk 1 Shot");
+        Desk("Staff Desk 1", c, new Vector3(8.5f, 0, -8.6f), main.Section, Desk1Hires, posts, new Vector3(10.8f, 0, -7.3f), null, "Desk 1 Shot", _t.HallWorker);
     }
 
     void Room(SectionParts room, int side, float[] pads, float deskPrice, int hires, string shot, string deskShot, int sectionNo, int tableNo)
@@ -345,7 +348,7 @@ internal sealed class FloorBuilder
         {
             Point("Post 1", c, 13.2f * sx, -10.9f), Point("Post 2", c, 13.2f * sx, -6.2f), Point("Post 3", c, 18f * sx, -10.9f),
         };
-        Desk($"Staff Desk {sectionNo}", c, new Vector3(15.5f * sx, 0, -8.6f), room.Section, hires, posts, new Vector3(13.3f * sx, 0, -7.6f), deskPrice, deskShot);
+        Desk($"Staff Desk {sectionNo}", c, new Vector3(15.5f * sx, 0, -8.6f), room.Section, hires, posts, new Vector3(13.3f * sx, 0, -7.6f), deskPrice, deskShot, _t.RoomWorker);
     }
 
     // ---------------------------------------------------------------- machines and pads
@@ -369,11 +372,11 @@ internal sealed class FloorBuilder
         var pile = Wiring.Pile(seat, cart.transform);
         var pickup = Parts.Obj(_s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
-        Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(1.8f, 2, 1.8f));
+        Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(PileZoneWidth, 2, PileZoneDepth));
 
         // the lit look of an open machine, with the pile's pick-up zone marked
         var lit = _s.CreateObject("Lit", t);
-        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), 1.8f, 1.8f, null, ZoneEdge);
+        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), PileZoneWidth, PileZoneDepth, null, ZoneEdge);
         Parts.Box(_s, "Screen", lit.transform, new Vector3(0, 1.05f, 0.79f), new Vector3(0.9f, 0.6f, 0.02f), Screen);
         Parts.Box(_s, "Topper", lit.transform, new Vector3(0, 1.7f, 1.2f), new Vector3(1.2f, 0.2f, 0.7f), Color.Hex(0xFF4081));
 
@@ -390,7 +393,7 @@ internal sealed class FloorBuilder
             pad = Wiring.SeatPad(seat, new PadLooks(dark, lit, label), _t.UnlockBurst, p, PadSpeed(p));
             lit.SetActive(!locked);
             dark.SetActive(locked);
-            _map.Pads.Add(new PadSpot(name, pad, p, stand, section.Section));
+            AddPad(new PadSpot(name, pad, p, stand, section.Section), t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation));
         }
         _map.Seats.Add(new SeatSpot(name, cs, pile, pad, section.Section, stand));
     }
@@ -406,7 +409,16 @@ internal sealed class FloorBuilder
         var label = _ui.WorldLabel(name + " Price", go.transform, new Vector3(0, 0.15f, 0), Fmt.N0(price));
         _labels.pairs.Add((label.gameObject, locked));
         var pad = Wiring.GroundPad(go, new PadLooks(locked, unlocked, label), _t.UnlockBurst, effect.transform, price, PadSpeed(price), !open, go.transform);
-        _map.Pads.Add(new PadSpot(name, pad, price, at, section));
+        AddPad(new PadSpot(name, pad, price, at, section), go.transform, new Vector3(0, 0.15f, 0));
+    }
+
+    /// <summary>Lists a pad and gives it the "N more needed" line shown under its price while the player stands on it short of cash.</summary>
+    void AddPad(PadSpot spot, Transform anchor, Vector3 priceOffset)
+    {
+        _map.Pads.Add(spot);
+        var more = _ui.WorldLabel(spot.Name + " More Needed", anchor, priceOffset + new Vector3(0, 0, -0.75f), "", 18, Color.Hex(0xFF8A80));
+        more.gameObject.SetActive(false);
+        spot.Pad.gameObject.AddComponent(new PadShortfall { label = more, pad = spot });
     }
 
     // ---------------------------------------------------------------- table spots
@@ -422,12 +434,14 @@ internal sealed class FloorBuilder
         var border = _s.CreateObject("Border", t);
         Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold.WithAlpha(0.25f));
         Parts.Zone(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.8f, 1.3f, PadGold, PadEdge);
-        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0.15f, -1.85f), SpotPrice.Text(false), 22, Gold());
+        // beside the pad, south of it: the text is wider than the pad and would run across its edges
+        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0, -3.5f), SpotPrice.Text(false), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
         var panel = _hud.TablePanel(name);
         var spot = Wiring.TableSpot(go, baseT, border, panel, _t.Games, door, exit, section.Section);
         go.AddComponent(new SpotPrice { label = label });
+        if (panel.Locks is { } locks) go.AddComponent(new GameLocks { blackjack = locks[0], roulette = locks[1], craps = locks[2] });
         var stand = t.TransformPoint(new Vector3(-1.0f, 0, -1.85f));
         var pileStand = t.TransformPoint(new Vector3(1.0f, 0, -1.75f));
         _map.Tables.Add(new TableSpot(name, spot, panel.Panel, panel.Black, panel.Roul, panel.Craps, panel.Close, stand, pileStand, section.Section));
@@ -447,14 +461,15 @@ internal sealed class FloorBuilder
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
-        // a gold coin turning over the safe
-        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(0, 3.0f, -11.2f));
+        // a gold coin turning over the safe's corner: straight over it, it would hide the player selling in front
+        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(-2.0f, 2.7f, -11.2f));
         coin.transform.localRotation = MathUtil.Euler(-90, 0, 0);
         coin.AddComponent(new rotation { RotationSpeed = 90 });
         Parts.Shape(_s, "Coin Face", coin.transform, Shape.Chip, Vector3.Zero, new Vector3(1.0f, 0.12f, 1.0f), Color.Hex(0xFFC107));
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
+        _map.VaultMark = new Landmark("vault", new Vector3(-2.5f, 0, -11.95f), new Vector3(2, 3.2f, -6.5f), vault);
         // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
         _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
@@ -471,7 +486,7 @@ internal sealed class FloorBuilder
 
     // ---------------------------------------------------------------- staff desks
 
-    void Desk(string name, Transform parent, Vector3 at, coreSection section, int hires, List<Transform> posts, Vector3 spawnAt, float? price, string shot)
+    void Desk(string name, Transform parent, Vector3 at, coreSection section, int hires, List<Transform> posts, Vector3 spawnAt, float? price, string shot, Template worker)
     {
         var go = Parts.Obj(_s, name, parent, at);
         var t = go.transform;
@@ -490,7 +505,7 @@ internal sealed class FloorBuilder
         var panel = _hud.HirePanel(name);
         bool levelMode = price == null;
         bool builtOpen = _o.FullyBuilt;
-        var desk = Wiring.StaffDesk(go, panel, section, _t.Worker, inventory, vaultSpot, hires, !builtOpen, posts);
+        var desk = Wiring.StaffDesk(go, panel, section, worker, inventory, vaultSpot, hires, !builtOpen, posts);
 
         string text = levelMode ? "Reach level 4 to unlock" : Fmt.N0(price!.Value);
         var label = _ui.WorldLabel(name + " Label", t, new Vector3(0, 0.2f, 0), text, levelMode ? 20 : 26, levelMode ? Color.White : Gold());
@@ -500,11 +515,17 @@ internal sealed class FloorBuilder
         open.SetActive(builtOpen);
         closed.SetActive(!builtOpen);
         var title = _ui.WorldLabel(name + " Title", t, new Vector3(0, 1.3f, -2.0f), "STAFF DESK", 20, Color.White);
-        go.AddComponent(new DeskSign { label = title });
+        var hint = _ui.WorldLabel(name + " Hint", t, new Vector3(0, 0.95f, -2.0f), "", 16, Color.Hex(0xB2DFDB));
+        go.AddComponent(new DeskSign { label = title, hint = hint });
+        _labels.pairs.Add((hint.gameObject, go));
+        var loads = go.AddComponent(new WorkerLoads());
+        for (int i = 0; i < hires; i++)
+            loads.labels.Add(_ui.WorldLabel($"{name} Worker {i + 1} Load", t, new Vector3(0, 2.25f, 0), "", 18, Color.Hex(0x64FFDA)));
         // a desk in a room still closed is out of sight: its sign must not show through the walls
         _labels.pairs.Add((title.gameObject, go));
-        _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
+        AddPad(new PadSpot(name, pad, amountDue, at, section), t, new Vector3(0, 0.2f, 0));
         _map.Desks.Add(new DeskSpot(name, desk, pad, panel.Panel, panel.Hire, panel.Close, at, section));
+        _map.DeskMarks.Add(new Landmark(name, at + new Vector3(-1.45f, 0, -2.45f), at + new Vector3(1.45f, 2.2f, 0.8f), go));
     }
 
     // ---------------------------------------------------------------- the player

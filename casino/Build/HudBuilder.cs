@@ -33,7 +33,8 @@ internal sealed class HudBuilder
 
         // top centre: the level badges and the progress slider, with the room banner under them
         var top = ui.Group("Top Centre", h, 640, 676, 0.5f, 1);
-        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        // the HUD's panels are near opaque: a pad or price under one must not show through it
+        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.95f), 30);
         ui.Panel("Level Badge", top, -268, 0, 58, 58, Color.Hex(0xC2185B), 29);
         var level = ui.Label("currentLevel", top, -268, 0, "1", 28, width: 58);
         ui.Panel("Next Badge", top, 268, 0, 58, 58, Color.Hex(0x6A1B9A), 29);
@@ -44,13 +45,13 @@ internal sealed class HudBuilder
 
         // top right: the cash counter and the mark the notes fly to
         var topRight = ui.Group("Top Right", h, 1150, 676, 1, 1);
-        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
+        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.95f), 30);
         ui.Panel("Cash Icon", topRight, -88, 0, 46, 46, Color.Hex(0x2E7D32), 23, "cash");
         var cash = ui.Label("cashUI", topRight, 20, 0, "0", 30, Gold(), TextAlign.Left, 150);
         var marker = ui.Marker("cashPosition", 1062, 676, 1, 1);
 
         // top left: the counters
-        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16), 0, 1).transform;
+        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.95f), 16), 0, 1).transform;
         ui.Panel("Seat Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "seat");
         var machines = ui.Label("tSlotMachine", counters, 18, 44, "0", 24, align: TextAlign.Left, width: 80);
         ui.Panel("Section Icon", counters, -42, 0, 34, 34, Color.Hex(0x1A3A6B), 8, "lock");
@@ -70,13 +71,16 @@ internal sealed class HudBuilder
         var levelUp = ui.Button("Level Up Button", prompt.transform, 105, 0, 200, 58, "LEVEL UP", Color.Hex(0x43A047));
         prompt.SetActive(false);
 
+        // top left: the pause menu, for a player with only a mouse
+        _map.MenuButton = CanvasBuilder.Anchor(ui.Button("Menu Button", h, 107, 676, 180, 50, "MENU", Color.Hex(0x880E4F)), 0, 1);
+
         // bottom right
         var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
         _map.Hud = new HudLayout(top, topRight, counters, banner.transform, prompt.transform, bonus.transform, marker);
         return new HudParts(new ManagerHud(cash, level, next, machines, sections, tables, slider, request, prompt, banner), levelUp, bonus, marker);
     }
 
-    /// <summary>A table spot's choice panel: a card for each game with its buy button and price.</summary>
+    /// <summary>A table spot's choice panel: a card for each game with its buy button, its price and what keeps it grey.</summary>
     public TablePanelParts TablePanel(string spot)
     {
         var panel = _ui.AnimatedPanel(spot + " Panel", 660, 330);
@@ -90,17 +94,20 @@ internal sealed class HudBuilder
         };
         var buttons = new Button[3];
         var prices = new TextLabel[3];
+        var locks = new TextLabel[3];
         for (int i = 0; i < 3; i++)
         {
             float x = -205 + 205 * i;
-            _ui.Panel(games[i].title + " Card", p, x, 0, 185, 190, new Color(0, 0, 0, 0.25f), 14);
+            _ui.Panel(games[i].title + " Card", p, x, -12, 185, 214, new Color(0, 0, 0, 0.25f), 14);
             _ui.Label(games[i].title + " Name", p, x, 64, games[i].title, 24, width: 180);
             buttons[i] = _ui.Button(games[i].button, p, x, -6, 165, 64, "BUY", games[i].color);
             _ui.Panel(games[i].title + " Cash", p, x - 50, -66, 30, 30, Color.Hex(0x2E7D32), 15, "cash");
             prices[i] = _ui.Label(games[i].title + " Price", p, x - 50 + 15 + 6 + 50, -66, "", 24, Gold(), TextAlign.Left, 100);
+            // what keeps the button grey, if anything
+            locks[i] = _ui.Label(games[i].title + " Lock", p, x, -100, "", 16, width: 180, bold: false);
         }
         var close = _ui.Button("Close", p, 300, 135, 54, 54, "X", Color.Hex(0xC62828));
-        return new TablePanelParts(panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2]);
+        return new TablePanelParts(panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2], locks);
     }
 
     /// <summary>A staff desk's hire panel: the hire button and the next worker's price.</summary>

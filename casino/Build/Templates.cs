@@ -12,7 +12,8 @@ internal sealed class Templates
     public readonly Template[] SlotCustomers;
     public readonly Template Vip;
     public readonly Template[] TableCustomers;
-    public readonly Template Worker;
+    /// <summary>The workers of the hall's desk and of the rooms' desks: they differ in their stack's limit.</summary>
+    public readonly Template HallWorker, RoomWorker;
     public readonly Template Blackjack, Roulette, Craps;
     public readonly Template UnlockBurst, TableBurst;
     public readonly TableGames Games;
@@ -48,7 +49,8 @@ internal sealed class Templates
             Customer("Socialite", new Outfit(Bright[3], Skin4, Color.Hex(0x212121), Color.Hex(0xFFFFFF), Natural[2], Skirt: true), Mix(Bright, Natural), null, TableCustomerSpeed, 0.95f),
         ];
 
-        Worker = StaffTemplate();
+        HallWorker = StaffTemplate(HallWorkerLoad);
+        RoomWorker = StaffTemplate(RoomWorkerLoad);
         UnlockBurst = Effect("Unlock Burst", Color.Hex(0xFFD54F), 56, 5.5f);
         TableBurst = Effect("Table Burst", Color.Hex(0xFF4081), 64, 6f);
         Blackjack = Table("Blackjack", BlackjackChip, BlackjackPlaces, BlackjackPayout, BlackjackWait, Color.Hex(0x1B5E20), 3.2f);
@@ -67,7 +69,8 @@ internal sealed class Templates
         foreach (var c in SlotCustomers) yield return ("customer", c);
         yield return ("VIP customer", Vip);
         foreach (var c in TableCustomers) yield return ("table customer", c);
-        yield return ("worker", Worker);
+        yield return ("worker", HallWorker);
+        yield return ("worker", RoomWorker);
         yield return ("table", Blackjack);
         yield return ("table", Roulette);
         yield return ("table", Craps);
@@ -125,16 +128,16 @@ internal sealed class Templates
         return (display, fill);
     }
 
-    static Template StaffTemplate() => new("Staff", s =>
+    static Template StaffTemplate(int load) => new("Staff", s =>
     {
         var root = s.CreateObject("Staff");
-        var agent = root.AddComponent(new NavMeshAgent { speed = WorkerSpeed, acceleration = 12, angularSpeed = 720, stoppingDistance = 0.25f, radius = 0.3f, updateRotation = false });
+        var agent = root.AddComponent(new NavMeshAgent { speed = WorkerSpeed, acceleration = 12, angularSpeed = 720, stoppingDistance = 0.25f, radius = 0.3f, updateRotation = false, stuckPatience = WorkerStuckPatience });
         var body = root.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.7f, center = new Vector3(0, 0.85f, 0) });
         var anim = root.AddComponent(new Animator());
         anim.AddState("Idle");
         Characters.Build(s, root.transform, new Outfit(Color.Hex(0xFAFAFA), Skin2, Color.Hex(0x212121), Color.Hex(0xD32F2F), Natural[3], Hat: Color.Hex(0xD32F2F)));
         var carry = Parts.Obj(s, "Inventory", root.transform, new Vector3(0, 0.95f, -0.38f));
-        Wiring.Worker(root, agent, anim, carry.transform, body, WorkerLoad, 0.3f, 0.15f);
+        Wiring.Worker(root, agent, anim, carry.transform, body, load, 0.3f, 0.15f);
         return root;
     });
 

@@ -11,7 +11,8 @@ internal sealed record ManagerHud(TextLabel Cash, TextLabel Level, TextLabel Nex
 internal sealed record PadLooks(GameObject Locked, GameObject Unlocked, TextLabel Label);
 
 /// <summary>A table spot's choice panel: the three game buttons, their price labels and the close button.</summary>
-internal sealed record TablePanelParts(GameObject Panel, Button Black, Button Roul, Button Craps, Button Close, TextLabel BJText, TextLabel RLText, TextLabel CPText);
+/// <param name="Locks">Under each game, what keeps its button grey (blackjack, roulette, craps); the floor's panels have them.</param>
+internal sealed record TablePanelParts(GameObject Panel, Button Black, Button Roul, Button Craps, Button Close, TextLabel BJText, TextLabel RLText, TextLabel CPText, TextLabel[]? Locks = null);
 
 /// <summary>A staff desk's hire panel.</summary>
 internal sealed record HirePanelParts(GameObject Panel, Button Hire, Button Close, TextLabel Amount);

@@ -19,15 +19,17 @@ internal sealed class WindowBench
     readonly FrameRunner _runner;
     readonly ShapeBatcher _batcher;
     readonly WorldDrawer _world;
+    readonly MixerStream _audio;
     readonly string? _renderer;
 
-    public WindowBench(DesktopOptions options, TextWriter output, FrameRunner runner, ShapeBatcher batcher, WorldDrawer world, string? renderer)
+    public WindowBench(DesktopOptions options, TextWriter output, FrameRunner runner, ShapeBatcher batcher, WorldDrawer world, MixerStream audio, string? renderer)
     {
         _options = options;
         _out = output;
         _runner = runner;
         _batcher = batcher;
         _world = world;
+        _audio = audio;
         _renderer = renderer;
     }
 
@@ -44,7 +46,9 @@ internal sealed class WindowBench
         _runner.Presenter = window;
         int objects = _world.Objects;
         Raylib.SetTargetFPS(120);
+        var soundBefore = _audio.MixCost;
         var capped = Measure(frames, out var cappedDriver);
+        var soundAfter = _audio.MixCost;
         Raylib.SetTargetFPS(0);
 
         var ci = CultureInfo.InvariantCulture;
@@ -63,6 +67,9 @@ internal sealed class WindowBench
         _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
         _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
         _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
+        _out.WriteLine(_audio.Ready
+            ? string.Create(ci, $"sound: the mixer takes {(soundAfter.ms - soundBefore.ms) / Math.Max(1, capped.Frames):F4} ms of the sound device's thread per frame at the cap ({(soundAfter.frames - soundBefore.frames) / (double)Math.Max(1, capped.Frames):F0} samples a frame); the game's thread only queues the plays")
+            : "sound: no audio device, nothing mixed");
         _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.StepBytesPerFrame:F0} by the scene's frame, {m.InputBytesPerFrame:F0} by the input, {m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
         _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
         return 0;

@@ -43,7 +43,8 @@ public static class Bindings
         new(ControlAction.Close, [KeyboardKey.Escape], [GamepadButton.RightFaceRight], "Close the panel", "Esc", "B"),
         new(ControlAction.LevelUp, [KeyboardKey.L], [GamepadButton.RightFaceUp], "Level up", "L", "Y"),
         new(ControlAction.Bonus, [KeyboardKey.B], [GamepadButton.RightFaceLeft], "Take the bonus", "B", "X"),
-        // Esc closes the panel that is up first and pauses only when none is
+        // Esc closes the panel that is up first and pauses only when none is; these press the HUD's
+        // MENU button (its key cap names the first of them), which a click opens the menu through too
         new(ControlAction.Pause, [KeyboardKey.P, KeyboardKey.Escape], [GamepadButton.MiddleRight], "Pause menu", "Esc or P", "Start"),
         new(ControlAction.Fullscreen, [KeyboardKey.F11], [], "Fullscreen", "F11 or Alt+Enter") { AltKeys = [KeyboardKey.Enter, KeyboardKey.KpEnter] },
         new(ControlAction.Screenshot, [LibraryCapture], [], "Screenshot", "F12"),

@@ -67,6 +67,8 @@ public sealed class Controls
         {
             _buttons = new ScreenButtons(scene);
             _buttonsOf = scene;
+            // the HUD's menu button is pressed in the scene's frame (a click) or here (its keys)
+            _buttons.Menu?.AddListener(MenuPressed);
         }
         var requests = new WindowRequests();
         TrackDevice(d, out bool mouseMoved);
@@ -80,6 +82,11 @@ public sealed class Controls
         bool back = Pressed(ControlAction.Close);
         bool pause = Pressed(ControlAction.Pause);
 
+        if (_menuPressed)
+        {
+            _menuPressed = false;
+            Menu.Open();
+        }
         if (Menu.IsOpen)
         {
             Hover = null;
@@ -95,6 +102,9 @@ public sealed class Controls
         if (back && top != null) top.Close.Click();
         else if (pause)
         {
+            // the keys press the HUD's menu button, as L and B press theirs; a scene without one pauses all the same
+            PressIfShown(_buttons.Menu);
+            _menuPressed = false;
             Menu.Open();
             Release(scene, joystick);
             Requests = requests;
@@ -123,6 +133,10 @@ public sealed class Controls
             if ((Dev || !g.DevOnly) && KeyPressed(g.Keys)) scene.Input.PressKey(g.Key);
         Requests = requests;
     }
+
+    bool _menuPressed;
+
+    void MenuPressed() => _menuPressed = true;
 
     static void PressIfShown(Button? b)
     {

@@ -26,6 +26,7 @@ public sealed class ControlHints
         // the HUD's buttons carry theirs inside, so the screen's layout of them holds
         Cap(buttons.LevelUp, ControlAction.LevelUp, last, inside: true);
         Cap(buttons.Bonus, ControlAction.Bonus, last, inside: true);
+        Cap(buttons.Menu, ControlAction.Pause, last, inside: true);
 
         var focus = controls.Focus;
         var panel = focus.Panel;

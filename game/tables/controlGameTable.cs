@@ -71,7 +71,8 @@ public class controlGameTable : Behaviour
     {
         if (GameManager == null) return;
         float cash = GameManager.maxCash;
-        if (Black != null) Black.interactable = BCost <= cash;
+        // blackjack is sold once in the whole casino: once bought, a press would do nothing
+        if (Black != null) Black.interactable = BCost <= cash && !GameManager.BJ;
         if (Roul != null)
         {
             if (RCost > cash) Roul.interactable = false;

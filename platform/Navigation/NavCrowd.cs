@@ -24,6 +24,8 @@ public sealed class NavCrowd
     const float SideStepAfter = 1.6f;
     const float WalkThroughAfter = 2.2f;
     const float SideStepDuration = 0.6f;
+    /// <summary>A destination moved farther than this is a new goal, and starts the stuck clock afresh.</summary>
+    const float GoalMove = 1f;
     /// <summary>How long an agent at rest at its destination waits before planners treat it as standing there.</summary>
     const float SettleTime = 0.5f;
     const float CharacterRefresh = 0.5f;
@@ -367,6 +369,9 @@ public sealed class NavCrowd
         if (a.ProgressReset)
         {
             a.ProgressReset = false;
+            a.ProgressGoal = a.destination;
+            a.ProgressGoalSet = true;
+            a.ProgressAt = pos;
             a.ProgressBest = rem;
             a.NoProgress = 0;
             a.Escalation = 0;
@@ -377,8 +382,10 @@ public sealed class NavCrowd
             a.ProgressRebase = false;
             a.ProgressBest = rem;
         }
-        if (rem <= a.ProgressBest - Progress)
+        // ground gained by the agent itself: a goal coming closer while it stands is no progress
+        if (rem <= a.ProgressBest - Progress && Vector2.Distance(pos, a.ProgressAt) >= Progress * 0.5f)
         {
+            a.ProgressAt = pos;
             a.ProgressBest = rem;
             a.NoProgress = 0;
             a.Escalation = 0;
@@ -387,17 +394,17 @@ public sealed class NavCrowd
         a.NoProgress += dt;
         switch (a.Escalation)
         {
-            case 0 when a.NoProgress >= ReplanAfter:
+            case 0 when a.NoProgress >= ReplanAfter * a.stuckPatience:
                 a.Escalation = 1;
                 a.PlanAroundNeighbours = true;
                 RequestStallPlan(a);
                 break;
-            case 1 when a.NoProgress >= SideStepAfter:
+            case 1 when a.NoProgress >= SideStepAfter * a.stuckPatience:
                 a.Escalation = 2;
                 a.SideStep = FreeSide(i, a, pos, dir);
                 a.SideStepTime = a.SideStep == Vector2.Zero ? 0 : SideStepDuration;
                 break;
-            case 2 when a.NoProgress >= WalkThroughAfter:
+            case 2 when a.NoProgress >= WalkThroughAfter * a.stuckPatience:
                 a.Escalation = 3;
                 a.GhostTime = GhostDuration;
                 WalkThroughCount++;
@@ -407,6 +414,7 @@ public sealed class NavCrowd
                 a.Escalation = 0;
                 a.NoProgress = 0;
                 a.ProgressBest = rem;
+                a.ProgressAt = pos;
                 break;
         }
     }
@@ -474,8 +482,13 @@ public sealed class NavCrowd
     {
         a.NeedsPlan = false;
         a.Retarget = false;
-        if (a.StallPlan) a.ProgressRebase = true;
+        // a plan for a goal that only crept (a chip flying onto its pile), or for any goal while the
+        // agent stands where it was held up, keeps the stuck clock running
+        bool crept = a.ProgressGoalSet && NavMeshAgent.DistanceXZ(a.destination, a.ProgressGoal) < GoalMove;
+        bool held = a.ProgressGoalSet && a.NoProgress > 0 && Vector2.Distance(XZ(pos), a.ProgressAt) < Progress * 0.5f;
+        if (a.StallPlan || crept || held) a.ProgressRebase = true;
         else a.ProgressReset = true;
+        a.ProgressGoal = a.destination;
         a.StallPlan = false;
         a.PlannedFor = a.destination;
         a.pathQueryCount++;

@@ -50,22 +50,8 @@ public class VaultSaleTests
         scene.Begin();
         var f = new Floor { Scene = scene, Map = map, Dt = 1f / fps, Runner = new FrameRunner(scene, frameTime: 1f / fps) };
         f.PutPlayer(0, -4.5f);
-        var template = map.Templates.First(t => t.role == "slot chip").template;
         var inv = map.PlayerInventory;
-        scene.Invoke(() =>
-        {
-            for (int i = 0; i < chips; i++)
-            {
-                var go = scene.Instantiate(template, inv.cartTransform!.position, Quaternion.Identity);
-                var chip = go.GetComponent<controlChipsObjects>()!;
-                chip.force = 0;
-                chip.section = map.Sections[0];
-                // as a pick-up does it: onto the top, under the carrying point, then sent to its place
-                inv.Cart.Add(go);
-                go.transform.SetParent(inv.cartTransform, true);
-                inv.ArrangeObjectInCart();
-            }
-        });
+        Staging.CarryChips(scene, map, chips);
         f.Frames(1.5f);
         Assert.All(inv.Cart, c => Assert.False(c.GetComponent<controlChipsObjects>()!.isMove));
         return f;

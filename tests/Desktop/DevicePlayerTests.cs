@@ -246,6 +246,36 @@ public class DevicePlayerTests
     }
 
     [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void TheHudsMenuButtonOpensThePauseMenuFromEveryDevice(string device)
+    {
+        var p = new Play(pad: device == "pad");
+        p.Frames(2);
+        var button = p.Map.MenuButton;
+        Assert.True(ScreenButtons.IsShown(button));
+        Assert.Same(button, p.Controls.Buttons!.Menu);
+        int clicks = button.ClickCount;
+        // the keyboard's Esc (with no panel up), not only the key its cap names
+        if (device == "mouse") Click(p, button.ScreenRect.center);
+        else if (device == "keyboard") p.Tap(KeyboardKey.Escape);
+        else p.Do(ControlAction.Pause);
+        p.Frames(1);
+        Assert.True(p.Controls.Menu.IsOpen, $"the {device} did not open the menu");
+        Assert.Equal(clicks + 1, button.ClickCount);
+        Assert.False(p.Map.Joystick.Pressed, "a click on the button is not a walk");
+        double time = p.Scene.Time.time;
+        p.Frames(10);
+        Assert.Equal(time, p.Scene.Time.time);
+        // and the menu's own Resume takes the game back
+        p.Controls.Menu.Activate();
+        p.Frames(2);
+        Assert.False(p.Controls.Menu.IsOpen);
+        Assert.True(p.Scene.Time.time > time);
+    }
+
+    [Theory]
     [InlineData(false, "L", "B", "Enter", "Esc")]
     [InlineData(true, "Y", "X", "A", "B")]
     public void TheBonusHasItsKeyAndTheHintsFollowTheDeviceUsedLast(bool pad, string levelUp, string bonus, string press, string close)
