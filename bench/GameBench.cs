@@ -74,13 +74,15 @@ public static class GameBench
         int objectsStart = scene.LiveObjectCount;
         int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
         double scanMs = scene.Nav.ScanMilliseconds;
-        long heapStart = GC.GetTotalMemory(false);
+        // the live heap, after a full collection at both ends: what is kept, not what awaits collection
+        long heapStart = GC.GetTotalMemory(forceFullCollection: true);
         long soldBefore = map.Books.ChipsSold;
         int pilesStart = ChipsInPiles(scene);
         meter.Start();
         runner.Run(frames);
         meter.Stop();
         var m = meter.Figures();
+        long heapEnd = GC.GetTotalMemory(forceFullCollection: true);
         Array.Sort(steps);
         scene.Profile = null;
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");
@@ -94,7 +96,7 @@ public static class GameBench
             m.Step.Median, m.Step.P99, Stats.Pct(steps, 0.999), m.Step.Max,
             prof != null ? maxPhysicsTicks * 1000.0 / Stopwatch.Frequency : double.NaN, prof != null ? slowPhysicsSteps : -1,
             m.BytesPerFrame,
-            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, GC.GetTotalMemory(false), floor, play,
+            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, heapEnd, floor, play,
             m.ProcessCpuMsPerFrame, m.ThreadCpuMsPerFrame);
     }
 
@@ -164,7 +166,7 @@ public static class GameBench
         foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
         Console.WriteLine();
         // processor time: all threads from the process's clock (the runtime's own threads too), the game's from its thread clock
-        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | p99.9 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | heap MB start→end |");
+        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | p99.9 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | live heap MB start→end |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
             Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F3} | {8:F0} | {9}/{10}/{11} | {12}→{13} | {14:F1}→{15:F1} |",

@@ -12,12 +12,15 @@ public sealed record DesktopOptions
     /// <summary>Absolute path of the screenshot taken after the last scripted frame.</summary>
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    /// <summary>With the bench: a long run of this many minutes that samples the process's memory (0: the usual bench).</summary>
+    public int BenchMinutes { get; init; }
     /// <summary>Customers on the synthetic stress floor drawn instead of the casino (0: the casino).</summary>
     public int StressCrowd { get; init; }
     public bool Stress => StressCrowd > 0;
     /// <summary>The window's size when it opens (null: 1280x720).</summary>
     public (int Width, int Height)? Size { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Mirror the developer log to the console.</summary>
     public bool Log { get; init; }
     /// <summary>The designers' keys: the right arrow reaches the game rules (and D walks right).</summary>
@@ -26,6 +29,7 @@ public sealed record DesktopOptions
     public const int DefaultScriptedFrames = 300;
     public const int DefaultBenchFrames = 1200;
     public const int MinStress = 40, MaxStress = 1000;
+    public const int MaxBenchMinutes = 600;
     public const int MinWidth = 480, MinHeight = 270, MaxWidth = 3840, MaxHeight = 2160;
 }
 
@@ -52,13 +56,17 @@ public static class OptionParser
                               scripted joystick of --frames stays released
           --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame time and processor time per frame
-          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720)
+          --minutes N         with --bench: a long run of N minutes (1 to 600) at the 120 fps cap that
+                              prints the process's memory every 30 s
+          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720,
+                              in play at most 90% of the screen's work area)
           --stress [N]        draw a synthetic floor with N customers (40 to 1000, default 40) instead of
                               the casino (no casino options)
           --log               print the developer log, repeats folded
           --dev               designers' keys: the right arrow fills the level's target
                               (walk right with D then); without it all four arrows walk
           --help              this text
+          --version           the game's version
         each option may be given once; a value out of range is refused (exit code 2)
         controls: walk with a mouse drag, WASD / the arrow keys or a gamepad's left stick;
                   on a panel Tab / Shift+Tab or the d-pad choose a button, Enter / Space
@@ -93,6 +101,10 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Help = true };
                     continue;
+                case "--version":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Version = true };
+                    continue;
                 case "--bench":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Bench = true };
@@ -116,7 +128,7 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     casino = casino with { FullyBuilt = true };
                     continue;
-                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size" or "--test-stand":
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size" or "--test-stand" or "--minutes":
                     break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
@@ -156,6 +168,10 @@ public static class OptionParser
                     o = o with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--minutes":
+                    if (WholeNumber(name, value, 1, DesktopOptions.MaxBenchMinutes, out int minutes) is { } badMinutes) return Fail(badMinutes);
+                    o = o with { BenchMinutes = minutes };
+                    break;
                 case "--size":
                     if (!TrySize(value, out int w, out int h)) return Fail($"{name}: '{value}' is not a window size (WxH, {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {DesktopOptions.MaxWidth}x{DesktopOptions.MaxHeight})");
                     o = o with { Size = (w, h) };
@@ -175,6 +191,8 @@ public static class OptionParser
         }
 
         if (o.Bench && o.Screenshot != null) return Fail("--bench cannot be combined with --screenshot");
+        if (o.BenchMinutes > 0 && !o.Bench) return Fail("--minutes goes with --bench");
+        if (o.BenchMinutes > 0 && framesGiven) return Fail("--minutes cannot be combined with --frames");
         if (o.Stress)
             foreach (var casinoOnly in new[] { "--fully-built", "--test-cash", "--test-level", "--test-chips", "--test-stand" })
                 if (seen.Contains(casinoOnly)) return Fail($"--stress draws no casino: it cannot be combined with {casinoOnly}");

@@ -36,6 +36,8 @@ public sealed class PauseMenuDrawer
             _ => "PAUSED",
         };
         Fit(title, c.X, top - PauseMenu.TitleHeight / 2, s.X - 40, 50, Gold, TextAlign.Center, true);
+        // which build this is, for a player's report: small, in the title band's corner
+        if (menu.Page == PausePage.Main) Fit(GameVersion.Text, c.X + s.X / 4 - 16, top - 14, s.X / 2, 16, Dim, TextAlign.Right, false);
 
         if (menu.Page == PausePage.Controls) ControlsTable(menu, canvas, c, s, last);
         if (menu.Page == PausePage.Casino && menu.Report is { } report) CasinoPage(report, canvas, c, s);
