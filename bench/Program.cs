@@ -13,7 +13,7 @@ public static class Program
             case "fingerprint": return Fingerprint.Run(rest);
             case "crowd": return CrowdBench.Run(rest);
             default:
-                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd> (game: [seconds] [full] [wanderer] [profile|classes]; fingerprint: [seconds] [seed])");
+                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd> (game: [seconds] [full] [wanderer] [profile|classes] [heap]; fingerprint: [seconds] [seed])");
                 return 2;
         }
     }
