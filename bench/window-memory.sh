@@ -18,10 +18,12 @@ sample() {
   while [ ! -s "$pidfile" ]; do sleep 0.2; done
   local pid; pid=$(cat "$pidfile")
   for ((k = 0; k <= MIN * 2; k++)); do
-    local kb; kb=$(awk '/^VmRSS/ { print $2 }' "/proc/$pid/status" 2>/dev/null || true)
-    [ -z "$kb" ] && { echo "run $n: the game ended after $((k * 30)) s (see $OUT/run-$n.log)" >&2; break; }
-    echo "$((k * 30)) $kb" >> "$samples"
-    [ "$k" -lt $((MIN * 2)) ] && sleep 30
+    # the game's own age: a busy machine stretches the loop's sleeps
+    local kb age; kb=$(awk '/^VmRSS/ { print $2 }' "/proc/$pid/status" 2>/dev/null || true)
+    age=$(ps -o etimes= -p "$pid" 2>/dev/null | tr -d ' ' || true)
+    [ -z "$kb" ] || [ -z "$age" ] && { echo "run $n: the game ended after $((k * 30)) s (see $OUT/run-$n.log)" >&2; break; }
+    echo "$age $kb" >> "$samples"
+    [ "$k" -lt $((MIN * 2)) ] && sleep $(( (k + 1) * 30 - age > 0 ? (k + 1) * 30 - age : 1 ))
   done
   kill "$pid" 2>/dev/null || true
   wait "$xvfb" || true

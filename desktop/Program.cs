@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLargeBlocksMapped();
         string? icu = Globalization.EnsureUsable();
         if (icu != null) Console.Out.WriteLine(icu);
         var parsed = OptionParser.Parse(args);
