@@ -41,7 +41,28 @@ public static class CrowdBench
                     Console.WriteLine(string.Create(inv, $"    longest: {w.Kind} {w.Who} {w.Seconds:0.0} s (limit {w.Limit:0.0}, path {w.PathLength:0.0} m) from ({w.From.X:0.0}, {w.From.Z:0.0}) to ({w.To.X:0.0}, {w.To.Z:0.0})"));
             foreach (var s in flow.Stalls.Take(3)) Console.WriteLine("    stall: " + s);
         }
+        // how often the workers bank, from a fresh start as the pacing run plays it
+        var clock = Stopwatch.StartNew();
+        var (banking, fresh) = Fresh(PacingSeed, 45);
+        Console.WriteLine(string.Create(inv, $"seed {PacingSeed}, from a fresh start until the floor is complete ({clock.Elapsed.TotalSeconds:0} s):"));
+        Console.Write(fresh.Report());
+        Console.Write(banking.Report());
         return 0;
+    }
+
+    /// <summary>The seed of the README's pacing run.</summary>
+    public const int PacingSeed = 11;
+
+    /// <summary>The scripted player from a fresh start, until the floor is complete or <paramref name="minutes"/> have passed.</summary>
+    public static (StaffBanking banking, CrowdFlow flow) Fresh(int seed, int minutes)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { Seed = seed });
+        var player = new ScriptedPlayer(scene, seed);
+        var flow = new CrowdFlow(scene);
+        var banking = new StaffBanking(scene);
+        var runner = new FrameRunner(scene, IInputDriver.Of(player.Step), IFramePresenter.Of(() => { flow.Step(); banking.Step(); }));
+        for (int f = 0; f < minutes * 60 * 120 && double.IsNaN(banking.CompleteAt); f++) runner.Step();
+        return (banking, flow);
     }
 
     public static CrowdFlow Play(int seed, int minutes)

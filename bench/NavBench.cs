@@ -48,7 +48,7 @@ public static class NavBench
         foreach (var w in walkers) w.ArrivalsAtStart = w.Arrivals;
         var walk = new double[frames];
         var navOnly = new double[frames];
-        int queriesBefore = scene.Nav.PathQueryCount;
+        int queriesBefore = scene.Nav.Crowd.PathQueryCount;
         int rebuildsBefore = scene.Nav.RebuildCount;
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -61,7 +61,7 @@ public static class NavBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         int gcs0 = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1, gcs2 = GC.CollectionCount(2) - gc2;
-        int agentQueries = scene.Nav.PathQueryCount - queriesBefore;
+        int agentQueries = scene.Nav.Crowd.PathQueryCount - queriesBefore;
         int quietRebuilds = scene.Nav.RebuildCount - rebuildsBefore;
         int arrivals = 0, idle = 0;
         foreach (var w in walkers)

@@ -12,8 +12,9 @@ public static class Program
             case "game": return GameBench.Run(rest);
             case "fingerprint": return Fingerprint.Run(rest);
             case "crowd": return CrowdBench.Run(rest);
+            case "sound": return SoundBench.Run(rest);
             default:
-                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd> (game: [seconds] [full] [wanderer] [profile|classes] [heap]; fingerprint: [seconds] [seed])");
+                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd|sound> (game: [seconds] [full] [wanderer] [profile|classes] [heap]; fingerprint: [seconds] [seed]; sound: DIR [moment ...])");
                 return 2;
         }
     }

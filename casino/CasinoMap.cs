@@ -18,6 +18,15 @@ public sealed record PadSpot(string Name, Behaviour Pad, float Price, Vector3 St
         _ => 0,
     };
 
+    /// <summary>The player counts as standing on the pad (its presence rule).</summary>
+    public bool PlayerOn => Pad switch
+    {
+        controlSeatUnlock p => p.isPlayerNear,
+        controlGroundUnlock g => g.isPlayerNear,
+        controlStaffDeskUnlocker d => d.isPlayerNear,
+        _ => false,
+    };
+
     public bool IsLevelGated => Pad is controlStaffDeskUnlocker { isStaffDeskOne: true };
 
     public bool IsOpen => Pad switch
@@ -37,6 +46,9 @@ public sealed record TableSpot(string Name, controlGameTable Spot, GameObject Pa
 
 /// <summary>A staff desk with its pad and its own hire panel.</summary>
 public sealed record DeskSpot(string Name, controlStaffSpwanner Desk, controlStaffDeskUnlocker Pad, GameObject Panel, Button Hire, Button Close, Vector3 Stand, coreSection Section);
+
+/// <summary>A thing on the floor the interface keeps clear of: a box in the world, there while its object is shown.</summary>
+public sealed record Landmark(string Name, Vector3 Min, Vector3 Max, GameObject Shown);
 
 /// <summary>The interface's groups the window lays out: top centre, top right, counters, the banner, the level-up prompt, the bonus button, the cash mark.</summary>
 public sealed record HudLayout(Transform TopCentre, Transform TopRight, Transform Counters, Transform Banner, Transform Prompt, Transform Bonus, Transform CashMark);
@@ -65,6 +77,9 @@ public sealed class CasinoMap : Component
     public GameObject Vault = null!;
     public Transform VaultSpot = null!;
     public Vector3 VaultStand;
+    /// <summary>The vault's floor, safe and coin, and each staff desk with its sign: what the interface must not cover.</summary>
+    public Landmark VaultMark = null!;
+    public readonly List<Landmark> DeskMarks = new();
 
     public readonly List<coreSection> Sections = new();
     public readonly List<coreSectionUnlock> Rooms = new();
@@ -83,6 +98,8 @@ public sealed class CasinoMap : Component
     public Transform WorldLabels = null!;
     public Button LevelUpButton = null!;
     public Button BonusButton = null!;
+    /// <summary>The HUD's way to the pause menu (the window opens the menu when it is pressed).</summary>
+    public Button MenuButton = null!;
     public BonusOffer Bonus = null!;
     public int StartHirePrice = CasinoValues.FirstHirePrice;
 

@@ -8,8 +8,8 @@ public static class CasinoValues
     public const float CashCounterSpeed = 900;
     public const float SliderUpSpeed = 4;
     public const float SliderDownSpeed = 10;
-    public const int FirstHirePrice = 450;
-    public const int HirePriceStep = 120;
+    public const int FirstHirePrice = Game.HirePrice.First;
+    public const int HirePriceStep = Game.HirePrice.Step;
     public const int CashNotes = 100;
 
     // the player
@@ -22,6 +22,13 @@ public static class CasinoValues
     /// backs (bottom chip at about 0.85) ride well above it, so chips sell only once released.
     /// </summary>
     public const float VaultTop = 0.6f;
+
+    /// <summary>
+    /// A machine's pick-up volume across and along the seat. Machines stand 2 m apart: 1.2 m wide
+    /// leaves 0.8 m between neighbours, more than the player's body (0.7 m), so no spot is inside
+    /// two piles' volumes at once.
+    /// </summary>
+    public const float PileZoneWidth = 1.2f, PileZoneDepth = 1.8f;
 
     // chips: value per source
     public const int SlotChipValue = 8;
@@ -53,7 +60,18 @@ public static class CasinoValues
 
     // staff
     public const float WorkerSpeed = 4.2f;
-    public const int WorkerLoad = 8;
+    /// <summary>
+    /// A worker tries its ways out of a jam (plan again, step aside, walk through) this much sooner
+    /// than a customer: squeezing past a seated customer to the next pile it stood still over 2 s.
+    /// </summary>
+    public const float WorkerStuckPatience = 0.6f;
+    /// <summary>
+    /// Chips a worker gathers before it sells, in the hall and in a room: sized so a stack fills in about half a
+    /// minute of its section's chips. The hall's 14 machines and 2 tables feed 3 workers about 0.25
+    /// chips a second each; a room's 6 machines (longer sessions) and 1 table feed 2 workers about
+    /// 0.15, and the vault is farther from the rooms.
+    /// </summary>
+    public const int HallWorkerLoad = 8, RoomWorkerLoad = 5;
     public const int Desk1Hires = 3, Desk2Hires = 2, Desk3Hires = 2;
     public const float Desk2Price = 2500, Desk3Price = 8500;
 
@@ -68,12 +86,12 @@ public static class CasinoValues
     /// <summary>Cash per second a pad takes: a pad is paid off in a few seconds whatever its price.</summary>
     public static int PadSpeed(float price) => Math.Max(25, (int)MathF.Round(price / 2.5f));
 
-    // the prices the table spots ask and the reward table of the levels, as the casino's books know them
-    public const float BlackjackPrice = 500, RoulettePrice = 1000, CrapsPrice = 1500;
+    // the prices the table spots ask and the reward table of the levels are the game's own
+    public const float BlackjackPrice = Game.GamePrices.Blackjack, RoulettePrice = Game.GamePrices.Roulette, CrapsPrice = Game.GamePrices.Craps;
     /// <summary>
     /// The bonus button pays a level's reward again only up to this level: later rewards are larger
     /// than what the floor sells, and doubled they would open the last room in minutes.
     /// </summary>
     public const int BonusLastLevel = 5;
-    public static readonly int[] LevelRewards = [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
+    public static ReadOnlySpan<int> LevelRewards => Game.LevelRewards.Table;
 }

@@ -23,6 +23,10 @@ public sealed class CrowdFlow
     /// <summary>Shorter spells without progress are counted too, as time lost.</summary>
     public const float SlowSpell = 2f;
     const float TripMove = 1f;
+    /// <summary>A walking worker this slow counts as standing still.</summary>
+    public const float StillSpeed = 0.1f;
+    /// <summary>A customer this close (centre to centre) stands beside the worker.</summary>
+    public const float Beside = 1.2f;
 
     public enum Kind { ToSeat, ToExit, WorkerTrip }
 
@@ -46,6 +50,9 @@ public sealed class CrowdFlow
         public float Best;
         public double BestAt;
         public bool SpellCounted, StallCounted;
+        // a walking worker standing still beside a customer
+        public bool Still;
+        public double StillAt;
     }
 
     readonly Scene _scene;
@@ -67,6 +74,9 @@ public sealed class CrowdFlow
     public double WorkerSeconds { get; private set; }
     /// <summary>Of <see cref="SlowSeconds"/>, the workers' share.</summary>
     public double WorkerSlowSeconds { get; private set; }
+    /// <summary>Walking workers' spells at under <see cref="StillSpeed"/> beside a customer: how many lasted over <see cref="SlowSpell"/> s, and the longest.</summary>
+    public int StillSpells { get; private set; }
+    public double LongestStill { get; private set; }
 
     public CrowdFlow(Scene scene) => _scene = scene;
 
@@ -74,7 +84,7 @@ public sealed class CrowdFlow
     {
         double now = _scene.Time.time;
         float dt = _scene.Time.deltaTime;
-        var agents = _scene.Nav.Agents;
+        var agents = _scene.Nav.Crowd.Agents;
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
@@ -85,7 +95,7 @@ public sealed class CrowdFlow
             }
             if (t.Worker != null) WorkerSeconds += dt;
             if (t.Customer != null) FollowCustomer(t, now);
-            else if (t.Worker != null) FollowWorker(t, now);
+            else if (t.Worker != null) { FollowWorker(t, now); FollowStill(t, now, agents); }
             FollowProgress(t, now);
         }
         _gone.Clear();
@@ -95,6 +105,7 @@ public sealed class CrowdFlow
             // a customer is removed at its exit: that ends its walk out
             if (t.Walking && t.Kind == Kind.ToExit) Finish(t, now);
             EndSpell(t, now);
+            EndStill(t, now);
             _gone.Add(a);
         }
         foreach (var a in _gone) _tracks.Remove(a);
@@ -130,6 +141,36 @@ public sealed class CrowdFlow
             return;
         }
         if (t.Walking && Arrived(a)) Finish(t, now);
+    }
+
+    void FollowStill(Track t, double now, IReadOnlyList<NavMeshAgent> agents)
+    {
+        var a = t.Agent;
+                // a plan asked for on the way (the stuck handling's) does not end the spell
+        bool still = ShouldMove(a) && a.velocity.Length() < StillSpeed && NearCustomer(a, agents);
+        if (still && !t.Still) { t.Still = true; t.StillAt = now; }
+        else if (!still && t.Still) EndStill(t, now);
+    }
+
+    void EndStill(Track t, double now)
+    {
+        if (!t.Still) return;
+        t.Still = false;
+        double spell = now - t.StillAt;
+        if (spell > SlowSpell) StillSpells++;
+        LongestStill = Math.Max(LongestStill, spell);
+    }
+
+    bool NearCustomer(NavMeshAgent worker, IReadOnlyList<NavMeshAgent> agents)
+    {
+        var p = worker.transform.position;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var o = agents[i];
+            if (o == worker || !_tracks.TryGetValue(o, out var ot) || ot.Customer == null) continue;
+            if (Flat(p, o.transform.position) < Beside) return true;
+        }
+        return false;
     }
 
     static bool Arrived(NavMeshAgent a) =>
@@ -245,6 +286,7 @@ public sealed class CrowdFlow
             sb.AppendLine(string.Create(inv, $"  {k,-11} walks {n,5}  mean {mean,5:0.0} s  p95 {p95,5:0.0}  p99 {p99,5:0.0}  max {max,5:0.0}  over the limit {late}"));
         }
         sb.AppendLine(string.Create(inv, $"  worker trips redirected on the way {TripsRedirected}; spells of {SlowSpell:0} s without {Progress} m gained: {SlowSpells} ({SlowSeconds:0} s in all, longest {LongestSpell:0.0} s; workers {WorkerSlowSeconds:0} s of {WorkerSeconds:0} s); stalls of {StallLimit:0} s: {Stalls.Count}; walk-throughs {_scene.Nav.Crowd.WalkThroughCount}"));
+        sb.AppendLine(string.Create(inv, $"  walking workers at speed under {StillSpeed} beside a customer: spells over {SlowSpell:0} s {StillSpells} (longest {LongestStill:0.0} s)"));
         return sb.ToString();
     }
 }

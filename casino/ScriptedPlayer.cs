@@ -179,7 +179,7 @@ public sealed class ScriptedPlayer
                 new Goal { Kind = Kind.Hire, Desk = d, Point = d.Stand, Limit = 20, Label = $"hiring at {d.Name}" });
         }
         string? game = !_gm.BJ ? "Blackjack" : !_gm.RL ? "Roulette" : !_gm.CP ? "Craps" : "Roulette";
-        float gamePrice = game switch { "Blackjack" => CasinoValues.BlackjackPrice, "Roulette" => CasinoValues.RoulettePrice, _ => CasinoValues.CrapsPrice };
+        float gamePrice = game switch { "Blackjack" => GamePrices.Blackjack, "Roulette" => GamePrices.Roulette, _ => GamePrices.Craps };
         foreach (var t in _map.Tables)
         {
             if (!t.Spot.gameObject.activeInHierarchy || t.Spot.baseT == null || t.Spot.baseT.childCount > 0 || Avoided(t)) continue;

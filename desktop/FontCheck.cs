@@ -1,73 +1,54 @@
-using System.Buffers.Binary;
+using System.Security.Cryptography;
 
 namespace Desktop;
 
 /// <summary>
-/// Checks a TrueType/OpenType file before it reaches the window library, whose font reader
-/// trusts every offset in the file and crashes on a damaged or cut-short one.
+/// The game's own fonts, shipped beside the program, checked by their SHA-256 before the window
+/// library reads them: its font reader trusts every offset in a file and crashes or draws nothing
+/// on a damaged one, and no check of a font's tables catches every such damage. The files are the
+/// ones the game was tried with, or they are not used.
 /// </summary>
 public static class FontCheck
 {
-    static readonly string[] Required = ["cmap", "head", "hhea", "hmtx", "maxp"];
+    /// <summary>Where the fonts sit, under the program's own folder.</summary>
+    public static readonly string Folder = Path.Combine("Assets", "Fonts");
+    public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
+    const string RegularSha256 = "abdc775b21b1bc470d50c97e790d276f2054b7504e56e5bd3e64f48d68582322";
+    const string BoldSha256 = "0d977336a6d5fba34eab8e3199eb218327161b5143749f802982c2bc34df0c96";
 
-    /// <summary>Null when the font looks whole, else why not (one short phrase).</summary>
-    public static string? Problem(ReadOnlySpan<byte> data)
+    /// <summary>Both faces' bytes, or neither and the one line to tell the player.</summary>
+    public readonly record struct Fonts(byte[]? Regular, byte[]? Bold, string? Notice);
+
+    /// <summary>The fonts of the program's own folder.</summary>
+    public static Fonts Read() => Read(Path.Combine(AppContext.BaseDirectory, Folder));
+
+    public static Fonts Read(string folder)
     {
-        if (data.Length == 0) return "it is empty";
-        if (data.Length < 12) return "it is cut short";
-        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
-        if (version is not (0x00010000u or 0x74727565u /* true */ or 0x4F54544Fu /* OTTO */))
-            return "it is not a TrueType or OpenType font";
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
-        if (tables == 0 || 12 + 16 * tables > data.Length) return "it is cut short";
-        bool glyphs = false;
-        var found = new HashSet<string>();
-        for (int i = 0; i < tables; i++)
-        {
-            var entry = data.Slice(12 + 16 * i, 16);
-            string tag = System.Text.Encoding.ASCII.GetString(entry[..4]);
-            uint sum = BinaryPrimitives.ReadUInt32BigEndian(entry[4..]);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
-            long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
-            if (offset + length > data.Length) return "it is cut short";
-            // the head table's checksum covers a field that is adjusted for the whole file
-            if (tag != "head" && Checksum(data.Slice((int)offset, (int)length)) != sum) return $"its '{tag}' table is damaged";
-            found.Add(tag);
-            if (tag is "glyf" or "CFF ") glyphs = true;
-        }
-        foreach (var t in Required)
-            if (!found.Contains(t)) return $"it has no '{t}' table";
-        if (!glyphs) return "it has no glyphs";
-        if (found.Contains("glyf") && !found.Contains("loca")) return "it has no 'loca' table";
-        return null;
+        var regular = Face(Path.Combine(folder, RegularFile), RegularSha256, out var problem);
+        var bold = problem == null ? Face(Path.Combine(folder, BoldFile), BoldSha256, out problem) : null;
+        return problem == null ? new(regular, bold, null) : new(null, null, $"{problem}: using the window library's font.");
     }
 
-    /// <summary>Reads and checks a font file: its bytes, or null with the reason.</summary>
-    public static byte[]? Read(string path, out string? problem)
+    static byte[]? Face(string path, string sha256, out string? problem)
     {
         byte[] data;
         try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            problem = "it cannot be read";
+            problem = $"The game's font {path} is missing";
             return null;
         }
-        problem = Problem(data);
-        return problem == null ? data : null;
-    }
-
-    static uint Checksum(ReadOnlySpan<byte> table)
-    {
-        uint sum = 0;
-        int whole = table.Length & ~3;
-        for (int i = 0; i < whole; i += 4) sum += BinaryPrimitives.ReadUInt32BigEndian(table[i..]);
-        if (whole < table.Length)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Span<byte> last = stackalloc byte[4];
-            last.Clear();
-            table[whole..].CopyTo(last);
-            sum += BinaryPrimitives.ReadUInt32BigEndian(last);
+            problem = $"The game's font {path} cannot be read ({e.Message})";
+            return null;
         }
-        return sum;
+        if (!Convert.ToHexStringLower(SHA256.HashData(data)).Equals(sha256, StringComparison.Ordinal))
+        {
+            problem = $"The game's font {path} is not the one it shipped with (damaged or replaced)";
+            return null;
+        }
+        problem = null;
+        return data;
     }
 }

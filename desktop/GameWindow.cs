@@ -28,7 +28,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     readonly DesktopOptions _options;
     readonly TextWriter _out;
     Scene _scene = null!;
-    SynthAudio _audio = null!;
+    MixerStream _audio = null!;
     GlyphFont _font = null!;
     ShapeBatcher _batcher = null!;
     WorldDrawer _world = null!;
@@ -86,6 +86,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             return 1;
         }
         Raylib.SetWindowMinSize(480, 270);
+        WindowIcon.Set();
         _renderer = Native.GlRenderer();
         // on a GPU the count means nothing; taken back so that programs started from here do not inherit it
         if (rasterThreads != null && !RasterThreads.IsSoftware(_renderer)) Native.UnsetEnv(RasterThreads.Variable);
@@ -93,7 +94,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _shots = new Screenshots(Environment.CurrentDirectory, Environment.CurrentDirectory);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        _audio = new SynthAudio();
+        _audio = new MixerStream();
         _audio.Open(_out);
         _font = GlyphFont.Load();
         if (_font.Notice != null) _out.WriteLine(_font.Notice);
@@ -105,6 +106,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.Layout = new Desktop.Layout.ScreenLayout { Measure = _ui.MeasureBold };
 
         _scene = BuildScene();
+        // the Casino page listens from the first frame on
+        _controls.Menu.Report = Desktop.Menu.CasinoReport.For(_scene);
         _scene.Audio = _audio;
         if (_options.Log) _scene.Log.Sink = (_logPrinter = new LogPrinter(_out)).Write;
         _scene.ScreenSize = _canvas = CanvasSize(out _);
@@ -239,6 +242,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (player != null) _out.WriteLine("player end: " + Fmt(player.transform.position));
         _out.WriteLine("joystick reached the scene: " + (reached ? "yes" : "no"));
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}, errors: {_scene.Log.ErrorCount}, sounds: {_audio.Played}"));
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {_firstFrameMs:F0} ms after start"));
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -258,7 +262,9 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _countShapes = false;
         int objects = _world.Objects;
         Raylib.SetTargetFPS(120);
+        var soundBefore = _audio.MixCost;
         var capped = Measure(frames, out var cappedDriver);
+        var soundAfter = _audio.MixCost;
         Raylib.SetTargetFPS(0);
 
         var ci = CultureInfo.InvariantCulture;
@@ -277,6 +283,9 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
         _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
         _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
+        _out.WriteLine(_audio.Ready
+            ? string.Create(ci, $"sound: the mixer takes {(soundAfter.ms - soundBefore.ms) / Math.Max(1, capped.Frames):F4} ms of the sound device's thread per frame at the cap ({(soundAfter.frames - soundBefore.frames) / (double)Math.Max(1, capped.Frames):F0} samples a frame); the game's thread only queues the plays")
+            : "sound: no audio device, nothing mixed");
         _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
         _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
         return 0;
@@ -359,7 +368,11 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         if (screenshot != null) SaveScreenshot(screenshot);
         Native.FlushGl();
         _shots.EndDrawing();
+        // how long a player waits for the first picture, from the process's start (the scripted run prints it)
+        _firstFrameMs ??= (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
+
+    double? _firstFrameMs;
 
     void DrawScene(Vector2 canvas)
     {
@@ -407,6 +420,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     public void Dispose()
     {
         _logPrinter?.Dispose();
+        _controls.Menu.Report?.Dispose();
         _scene?.Dispose();
         _audio?.Dispose();
         _batcher?.Dispose();

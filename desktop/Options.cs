@@ -18,6 +18,7 @@ public sealed record DesktopOptions
     /// <summary>The window's size when it opens (null: 1280x720).</summary>
     public (int Width, int Height)? Size { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Mirror the developer log to the console.</summary>
     public bool Log { get; init; }
     /// <summary>The designers' keys: the right arrow reaches the game rules (and D walks right).</summary>
@@ -59,6 +60,7 @@ public static class OptionParser
           --dev               designers' keys: the right arrow fills the level's target
                               (walk right with D then); without it all four arrows walk
           --help              this text
+          --version           the game's version
         each option may be given once; a value out of range is refused (exit code 2)
         controls: walk with a mouse drag, WASD / the arrow keys or a gamepad's left stick;
                   on a panel Tab / Shift+Tab or the d-pad choose a button, Enter / Space
@@ -92,6 +94,10 @@ public static class OptionParser
                 case "--help" or "-h":
                     if (inline != null) return Fail($"{name} takes no value");
                     o = o with { Help = true };
+                    continue;
+                case "--version":
+                    if (inline != null) return Fail($"{name} takes no value");
+                    o = o with { Version = true };
                     continue;
                 case "--bench":
                     if (inline != null) return Fail($"{name} takes no value");

@@ -5,6 +5,9 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeHeap.KeepLargeBlocksMapped();
+        // an app opened from macOS's Finder starts in the root folder, where F12's pictures cannot go
+        if (OperatingSystem.IsMacOS() && Environment.CurrentDirectory == "/")
+            Environment.CurrentDirectory = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string? icu = Globalization.EnsureUsable();
         if (icu != null) Console.Out.WriteLine(icu);
         var parsed = OptionParser.Parse(args);
@@ -17,6 +20,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(OptionParser.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Casino Floor {GameVersion.Text}");
             return 0;
         }
         if (options.Screenshot != null)

@@ -6,8 +6,9 @@ namespace Desktop;
 /// <summary>
 /// The screenshot key's files and its on-screen result. Each press gets a name of its own
 /// (reserved on disk, so two presses in one second never overwrite each other). The window
-/// library also captures on F12 and its shipped build cannot be told not to: its file is
-/// removed again, or a file of that name that was there before is put back.
+/// library also captures on its own key (<see cref="Input.Bindings.LibraryCapture"/>) and its
+/// shipped build cannot be told not to: its file is removed again, or a file of that name that
+/// was there before is put back.
 /// </summary>
 public sealed class Screenshots
 {
@@ -97,13 +98,13 @@ public sealed class Screenshots
 
     /// <summary>
     /// Ends the frame. The library captures inside it, right after reading input, when that input
-    /// has an F12 press: the press this program then sees in the next frame.
+    /// has a press of its capture key: the press this program then sees in the next frame.
     /// </summary>
     public void EndDrawing()
     {
         if (_libraryFile == null) LookAhead();
         Raylib.EndDrawing();
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        if (!Raylib.IsKeyPressed(Input.Bindings.LibraryCapture)) return;
         try
         {
             if (_libraryBefore != null) File.WriteAllBytes(_libraryFile!, _libraryBefore);

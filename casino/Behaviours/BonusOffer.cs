@@ -20,8 +20,15 @@ public sealed class BonusOffer : Behaviour
     {
         if (button == null || _manager == null) return;
         int level = _manager.Level;
-        bool offer = level != _claimedLevel && level <= CasinoValues.BonusLastLevel && CasinoBooks.RewardOf(level, 1) > 0;
+        bool offer = level != _claimedLevel && level <= CasinoValues.BonusLastLevel && Pays(level);
         if (button.gameObject.activeSelf != offer) button.gameObject.SetActive(offer);
+    }
+
+    // a level past the table (or below it) pays the last reward again, so it is taken as paying
+    static bool Pays(int level)
+    {
+        var rewards = LevelRewards.Table;
+        return level < 0 || level >= rewards.Length || rewards[level] > 0;
     }
 
     /// <summary>Bound after the reward itself: the level's bonus is spent.</summary>

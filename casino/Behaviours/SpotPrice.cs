@@ -11,8 +11,8 @@ public sealed class SpotPrice : Behaviour
 {
     public TextLabel? label;
     GameManager? _manager;
-    static readonly string First = "NEW TABLE  " + Fmt.N0(CasinoValues.BlackjackPrice);
-    static readonly string Later = "NEW TABLE  " + Fmt.N0(CasinoValues.RoulettePrice);
+    static readonly string First = "NEW TABLE  " + Fmt.N0(GamePrices.Blackjack);
+    static readonly string Later = "NEW TABLE  " + Fmt.N0(GamePrices.Roulette);
 
     /// <summary>The label's text before and after blackjack has been bought somewhere.</summary>
     public static string Text(bool blackjackBought) => blackjackBought ? Later : First;

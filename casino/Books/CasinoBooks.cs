@@ -89,17 +89,20 @@ public sealed class CasinoBooks : Behaviour
             foreach (var section in map.Sections) section.ChipChanged -= OnChip;
     }
 
+    // The books' own copies of the rewards, the game prices and the hire step: their independent
+    // check on the game's values, so a price changed in one place only shows up as a fault.
+    static ReadOnlySpan<int> RewardTable => [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
+    const float BlackjackPrice = 500, RoulettePrice = 1000, CrapsPrice = 1500;
+    const int HirePriceStep = 120;
+
     /// <summary>The reward the manager pays at a level: its table up to level 15, the last one stored beyond.</summary>
-    public static int RewardOf(int level, int lastStored)
-    {
-        var table = CasinoValues.LevelRewards;
-        return level >= 0 && level < table.Length ? table[level] : lastStored;
-    }
+    static int RewardOf(int level, int lastStored) =>
+        level >= 0 && level < RewardTable.Length ? RewardTable[level] : lastStored;
 
     int TakeReward(int level)
     {
         int r = RewardOf(level, _lastReward);
-        if (level >= 0 && level < CasinoValues.LevelRewards.Length) _lastReward = r;
+        if (level >= 0 && level < RewardTable.Length) _lastReward = r;
         return r;
     }
 
@@ -195,7 +198,7 @@ public sealed class CasinoBooks : Behaviour
                 TablesPaid += a;
                 break;
             case BalanceReason.Hire:
-                int due = (map?.StartHirePrice ?? 0) + CasinoValues.HirePriceStep * _hiresSeen;
+                int due = (map?.StartHirePrice ?? 0) + HirePriceStep * _hiresSeen;
                 if (a != due) Fault($"hire {_hiresSeen + 1} cost {a}, it should cost {due}");
                 _hiresSeen++;
                 HiresPaid += a;
@@ -219,9 +222,9 @@ public sealed class CasinoBooks : Behaviour
 
     static float PriceOf(string? game) => game switch
     {
-        "Blackjack" => CasinoValues.BlackjackPrice,
-        "Roulette" => CasinoValues.RoulettePrice,
-        "Craps" => CasinoValues.CrapsPrice,
+        "Blackjack" => BlackjackPrice,
+        "Roulette" => RoulettePrice,
+        "Craps" => CrapsPrice,
         _ => float.NaN,
     };
 
@@ -265,7 +268,7 @@ public sealed class CasinoBooks : Behaviour
         if (map == null) return 0;
         foreach (var d in map.Desks) hires += d.Desk.HireCount;
         double cost = 0;
-        for (int k = 0; k < hires; k++) cost += map.StartHirePrice + CasinoValues.HirePriceStep * k;
+        for (int k = 0; k < hires; k++) cost += map.StartHirePrice + HirePriceStep * k;
         return cost;
     }
 
@@ -314,7 +317,7 @@ public sealed class CasinoBooks : Behaviour
         if (TablesPaid != onFloor) r.Problems.Add($"{TablesPaid} was paid for tables, the tables on the floor cost {onFloor}");
         double hireCost = HireCosts(out int hires);
         if (hires != _hiresSeen || HiresPaid != hireCost) r.Problems.Add($"{_hiresSeen} hires were paid ({HiresPaid}), the desks hired {hires} ({hireCost})");
-        int expectedPrice = map.StartHirePrice + CasinoValues.HirePriceStep * hires;
+        int expectedPrice = map.StartHirePrice + HirePriceStep * hires;
         if (gm.StaffHIreAmount != expectedPrice) r.Problems.Add($"after {hires} hires the next one should cost {expectedPrice}, the manager asks {gm.StaffHIreAmount}");
         if (gm.Level != _level) r.Problems.Add($"the manager is at level {gm.Level}, the books saw level-ups to {_level}");
         double now = Scene.Time.time;

@@ -16,6 +16,7 @@ internal sealed class FloorBuilder
     readonly CasinoOptions _o;
     readonly Templates _t = new();
     readonly CanvasBuilder _ui;
+    readonly HudBuilder _hud;
     readonly CasinoMap _map;
     readonly ShowWith _labels;
 
@@ -41,6 +42,7 @@ internal sealed class FloorBuilder
         var mapObj = s.CreateObject("Casino");
         _map = mapObj.AddComponent(new CasinoMap { Options = o });
         _labels = mapObj.AddComponent(new ShowWith());
+        _hud = new HudBuilder(_ui, _map);
         foreach (var t in _t.All()) _map.Templates.Add(t);
     }
 
@@ -48,7 +50,7 @@ internal sealed class FloorBuilder
     {
         Structure();
         CameraRig();
-        var hud = Hud();
+        var hud = _hud.Hud();
         Services(hud);
 
         var main = Section("Main Floor", null);
@@ -58,7 +60,7 @@ internal sealed class FloorBuilder
         Room(roomA, -1, RoomAPads, Desk2Price, Desk2Hires, "Room A Shot", "Desk 2 Shot", 2, 3);
         Room(roomB, +1, RoomBPads, Desk3Price, Desk3Hires, "Room B Shot", "Desk 3 Shot", 3, 4);
         Player();
-        Notes();
+        _hud.Notes();
         _map.WorldLabels = _ui.WorldLabels;
         for (int i = 0; i < _ui.Panels.childCount; i++) _map.PanelHolders.Add(_ui.Panels.GetChild(i));
         _map.TestMode.CustomerSpwan = _map.SlotSpawners[0];
@@ -138,9 +140,12 @@ internal sealed class FloorBuilder
             offset = new Vector3(0, 13.5f, -15f),
             size = FollowSize,
             lead = 1.2f,
-            // from the vault and the desks, the rows and the row B pad show under the top bar
+            // from the vault and the desks, the rows and the row B pad show under the top bar, as far
+            // as the south wall's line, which stays in view there, leaves room
             clearAhead = 18.6f,
             clearLine = 0.86f,
+            nearLine = -Depth,
+            nearReach = 4.5f,
             // the view stops at the outer walls (the north one hides what lies beyond it, the side ones a little)
             frame = new FloorFrame(new Vector2(-Side - 1 - FloorFrame.Margin, -Depth - 1 - FloorFrame.Margin),
                 new Vector2(Side + 1 + FloorFrame.Margin, Depth + 1 + FloorFrame.Margin), NorthHeight: NorthWallHeight, SideHeight: SideWallHeight),
@@ -167,76 +172,11 @@ internal sealed class FloorBuilder
         st.Data = new CameraShot { Position = from, LookAt = at, MoveTime = 0.8f, Size = size };
     }
 
-    // ---------------------------------------------------------------- interface
-
-    sealed record HudParts(TextLabel Cash, TextLabel Level, TextLabel Next, Slider Slider, TextLabel Request, TextLabel Machines,
-        TextLabel Sections, TextLabel Tables, GameObject Prompt, Button LevelUp, GameObject LockedBanner, Button Bonus, Transform CashMarker);
-
-    HudParts Hud()
-    {
-        var ui = _ui;
-        var h = ui.Hud;
-        ui.Node("Joystick", ui.Canvas.transform, 0, 0).AddComponent(new Joystick());
-
-        // top centre: the level badges and the progress slider, with the room banner under them
-        var top = ui.Group("Top Centre", h, 640, 676, 0.5f, 1);
-        ui.Panel("Level Bar", top, 0, 0, 560, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
-        ui.Panel("Level Badge", top, -268, 0, 58, 58, Color.Hex(0xC2185B), 29);
-        var level = ui.Label("currentLevel", top, -268, 0, "1", 28, width: 58);
-        ui.Panel("Next Badge", top, 268, 0, 58, 58, Color.Hex(0x6A1B9A), 29);
-        var next = ui.Label("nextLevel", top, 268, 0, "2", 28, width: 58);
-        var slider = ui.Node("customerCount", top, 0, 0).AddComponent(new Slider { Size = new Vector2(420, 26), maxValue = 4 });
-        var request = ui.Label("customerRequestText", top, 0, 0, "0 / 4", 19, width: 420);
-        ui.Label("Served Caption", top, 0, -36, "CUSTOMERS SERVED", 14, new Color(1, 1, 1, 0.75f), width: 300);
-
-        // top right: the cash counter and the mark the notes fly to
-        var topRight = ui.Group("Top Right", h, 1150, 676, 1, 1);
-        ui.Panel("Cash Panel", topRight, 0, 0, 230, 60, new Color(0.1f, 0.02f, 0.06f, 0.75f), 30);
-        ui.Panel("Cash Icon", topRight, -88, 0, 46, 46, Color.Hex(0x2E7D32), 23, "cash");
-        var cash = ui.Label("cashUI", topRight, 20, 0, "0", 30, Gold(), TextAlign.Left, 150);
-        var marker = ui.Marker("cashPosition", 1062, 676, 1, 1);
-
-        // top left: the counters
-        var counters = CanvasBuilder.Anchor(ui.Panel("Counters", h, 92, 560, 150, 150, new Color(0.1f, 0.02f, 0.06f, 0.6f), 16), 0, 1).transform;
-        ui.Panel("Seat Icon", counters, -42, 44, 34, 34, Color.Hex(0x263238), 8, "seat");
-        var machines = ui.Label("tSlotMachine", counters, 18, 44, "0", 24, align: TextAlign.Left, width: 80);
-        ui.Panel("Section Icon", counters, -42, 0, 34, 34, Color.Hex(0x1A3A6B), 8, "lock");
-        var sections = ui.Label("tSectionCount", counters, 18, 0, "1/3", 24, align: TextAlign.Left, width: 80);
-        ui.Panel("Table Icon", counters, -42, -44, 34, 34, Color.Hex(0x1B5E20), 8, "star");
-        var tables = ui.Label("tableCountText", counters, 18, -44, "0/4", 24, align: TextAlign.Left, width: 80);
-
-        var banner = ui.Node("LockedSection", h, 640, 600);
-        CanvasBuilder.Anchor(banner.AddComponent(new Image { Size = new Vector2(600, 40), color = new Color(0.05f, 0.1f, 0.3f, 0.85f), cornerRadius = 20 }), 0.5f, 1);
-        ui.Label("Banner Text", banner.transform, 0, 0, "A new room opens at the next level!", 20, Gold(), width: 580);
-        banner.SetActive(false);
-
-        // a slim prompt at the bottom, so the floor stays in view while it waits
-        var prompt = ui.Node("customerRequestUpdated", h, 640, 56);
-        CanvasBuilder.Anchor(prompt.AddComponent(new Image { Size = new Vector2(440, 76), color = new Color(0.1f, 0.02f, 0.06f, 0.88f), cornerRadius = 22 }), 0.5f, 0);
-        ui.Label("Prompt Title", prompt.transform, -100, 0, "TARGET REACHED!", 22, Gold(), width: 220);
-        var levelUp = ui.Button("Level Up Button", prompt.transform, 105, 0, 200, 58, "LEVEL UP", Color.Hex(0x43A047));
-        prompt.SetActive(false);
-
-        // bottom right
-        var bonus = CanvasBuilder.Anchor(ui.Button("Bonus Button", h, 1170, 96, 180, 66, "BONUS", Color.Hex(0xF9A825)), 1, 0);
-        _map.Hud = new HudLayout(top, topRight, counters, banner.transform, prompt.transform, bonus.transform, marker);
-        return new HudParts(cash, level, next, slider, request, machines, sections, tables, prompt, levelUp, banner, bonus, marker);
-    }
-
     static Color Gold() => CanvasBuilder.GoldColor;
 
     void Services(HudParts hud)
     {
-        var sound = _s.CreateObject("AudioManager");
-        _map.Sounds = sound.AddComponent(new AudioManager
-        {
-            source = sound.AddComponent(new AudioSource()),
-            areaUnlock = new AudioClip("areaUnlock"),
-            chipRoCash = new AudioClip("chipRoCash"),
-            chipDespensed = new AudioClip("chipDespensed"),
-            collectChip = new AudioClip("collectChip"),
-            levelUp = new AudioClip("levelUp"),
-        });
+        _map.Sounds = Wiring.SoundBoard(_s.CreateObject("AudioManager"));
 
         var books = _s.CreateObject("Books").AddComponent(new CasinoBooks { map = _map });
         _map.Books = books;
@@ -253,25 +193,7 @@ internal sealed class FloorBuilder
         });
 
         var gmObj = _s.CreateObject("GameManager");
-        _gm = gmObj.AddComponent(new GameManager
-        {
-            maxCash = StartBalance,
-            Level = StartLevel,
-            cashCounterSpeed = CashCounterSpeed,
-            USpeed = SliderUpSpeed,
-            DSpeed = SliderDownSpeed,
-            cashUI = hud.Cash,
-            currentLevel = hud.Level,
-            nextLevel = hud.Next,
-            tSlotMachine = hud.Machines,
-            tSectionCount = hud.Sections,
-            tableCountText = hud.Tables,
-            customerCount = hud.Slider,
-            customerRequestText = hud.Request,
-            customerRequestUpdated = hud.Prompt,
-            LockedSection = hud.LockedBanner,
-            StaffHIreAmount = FirstHirePrice,
-        });
+        _gm = Wiring.Manager(gmObj, hud.Manager, StartBalance, StartLevel, CashCounterSpeed, SliderUpSpeed, SliderDownSpeed, FirstHirePrice);
         _map.Manager = _gm;
         _map.StartHirePrice = FirstHirePrice;
 
@@ -285,11 +207,7 @@ internal sealed class FloorBuilder
         _map.BonusButton = hud.Bonus;
         _map.Bonus = bonus;
 
-        _map.Money = _s.CreateObject("MoneyUI").AddComponent(new controlMoneyUI
-        {
-            cashPosition = hud.CashMarker,
-            SlotMachinePosition = _ui.Marker("SlotMachinePosition", 640, 360, 0.5f, 0.5f),
-        });
+        _map.Money = Wiring.MoneyUI(_s.CreateObject("MoneyUI"), hud.CashMarker, _ui.Marker("SlotMachinePosition", 640, 360, 0.5f, 0.5f));
     }
 
     float StartBalance => _o.FullyBuilt ? FullBuildCash : StartCash;
@@ -304,19 +222,6 @@ internal sealed class FloorBuilder
             int n = Desk1Hires + Desk2Hires + Desk3Hires;
             for (int k = 0; k < n; k++) hires += FirstHirePrice + HirePriceStep * k;
             return BlackjackPrice + RoulettePrice + CrapsPrice + RoulettePrice + hires + 500;
-        }
-    }
-
-    void Notes()
-    {
-        // the notes fly over everything, so they come last on the canvas, beside the two markers
-        for (int i = 0; i < CashNotes; i++)
-        {
-            var note = _ui.Node("CashNote", _ui.Canvas.transform, 640, 360);
-            note.AddComponent(new Image { Size = new Vector2(46, 26), color = Color.Hex(0x43A047), cornerRadius = 5, icon = "cash" });
-            note.SetActive(false);
-            _map.Money.CashUI.Add(note.transform);
-            _map.CashNotes.Add(note.transform);
         }
     }
 
@@ -338,16 +243,8 @@ internal sealed class FloorBuilder
         var section = root.AddComponent(new coreSection());
         _map.Sections.Add(section);
         var spawnerObj = _s.CreateObject(name + " Customers", content.transform);
-        var spawner = spawnerObj.AddComponent(new CustomerSpwan
-        {
-            Customer = _t.SlotCustomers,
-            VIPCustomer = _t.Vip,
-            section = section,
-            chipSpwanCount = SlotChipsPerCustomer,
-            VIPChipSpwanCount = VipChipsPerCustomer,
-            delayBetweenChipSpwan = DelayBetweenCustomers,
-            slotMachineChipSpwanWaitTimer = level == null ? SlotPlaySeconds : RoomPlaySeconds,
-        });
+        var spawner = Wiring.SlotSpawner(spawnerObj, _t.SlotCustomers, _t.Vip, section, SlotChipsPerCustomer, VipChipsPerCustomer, DelayBetweenCustomers,
+            level == null ? SlotPlaySeconds : RoomPlaySeconds);
         _map.SlotSpawners.Add(spawner);
         var parts = new SectionParts { Section = section, Root = root.transform, Content = content.transform, Spawner = spawner };
         if (level is int l)
@@ -414,7 +311,7 @@ internal sealed class FloorBuilder
             Point("Post 1", c, 4.6f, -10.9f), Point("Post 2", c, 5.8f, -10.9f),
             Point("Post 3", c, 10.9f, -10.9f), Point("Post 4", c, 10.9f, -6.4f),
         };
-        Desk("Staff Desk 1", c, new Vector3(8.5f, 0, -8.6f), main.Section, Desk1Hires, posts, new Vector3(10.8f, 0, -7.3f), null, "Desk 1 Shot");
+        Desk("Staff Desk 1", c, new Vector3(8.5f, 0, -8.6f), main.Section, Desk1Hires, posts, new Vector3(10.8f, 0, -7.3f), null, "Desk 1 Shot", _t.HallWorker);
     }
 
     void Room(SectionParts room, int side, float[] pads, float deskPrice, int hires, string shot, string deskShot, int sectionNo, int tableNo)
@@ -451,7 +348,7 @@ internal sealed class FloorBuilder
         {
             Point("Post 1", c, 13.2f * sx, -10.9f), Point("Post 2", c, 13.2f * sx, -6.2f), Point("Post 3", c, 18f * sx, -10.9f),
         };
-        Desk($"Staff Desk {sectionNo}", c, new Vector3(15.5f * sx, 0, -8.6f), room.Section, hires, posts, new Vector3(13.3f * sx, 0, -7.6f), deskPrice, deskShot);
+        Desk($"Staff Desk {sectionNo}", c, new Vector3(15.5f * sx, 0, -8.6f), room.Section, hires, posts, new Vector3(13.3f * sx, 0, -7.6f), deskPrice, deskShot, _t.RoomWorker);
     }
 
     // ---------------------------------------------------------------- machines and pads
@@ -465,21 +362,21 @@ internal sealed class FloorBuilder
         var seat = Parts.Obj(_s, name, parent, seatAt, yaw);
         var t = seat.transform;
         bool locked = price != null && !_o.FullyBuilt;
-        var cs = seat.AddComponent(new controlSeat { CustomerSpwan = section.Spawner, rotationFace = yaw, isLocked = locked });
+        var cs = Wiring.Seat(seat, section.Spawner, yaw, locked);
 
         var cab = Parts.Solid(_s, "Cabinet", t, new Vector3(0, 0.8f, 1.2f), new Vector3(1.3f, 1.6f, 0.8f), Cabinet);
         Parts.Box(_s, "Screen Frame", cab.transform, new Vector3(0, 0.25f, -0.41f), new Vector3(1.0f, 0.7f, 0.02f), ScreenOff);
         Parts.Shape(_s, "Stool", t, Shape.Cylinder, new Vector3(0, 0.28f, -0.15f), new Vector3(0.45f, 0.56f, 0.45f), Color.Hex(0x8D6E63));
         Parts.Shape(_s, "Pedestal", t, Shape.Cylinder, new Vector3(0.98f, 0.36f, 0.55f), new Vector3(0.36f, 0.72f, 0.36f), Brass);
         var cart = Parts.Obj(_s, "cartPosition", t, new Vector3(0.98f, 0.77f, 0.55f));
-        var pile = seat.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
+        var pile = Wiring.Pile(seat, cart.transform);
         var pickup = Parts.Obj(_s, "Pickup", t, Vector3.Zero);
         pickup.tag = "Seat";
-        Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(1.8f, 2, 1.8f));
+        Parts.Volume(pickup, new Vector3(0.55f, 1, -0.2f), new Vector3(PileZoneWidth, 2, PileZoneDepth));
 
         // the lit look of an open machine, with the pile's pick-up zone marked
         var lit = _s.CreateObject("Lit", t);
-        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), 1.8f, 1.8f, null, ZoneEdge);
+        Parts.Zone(_s, "Pickup Zone", lit.transform, new Vector3(0.55f, 0, -0.2f), PileZoneWidth, PileZoneDepth, null, ZoneEdge);
         Parts.Box(_s, "Screen", lit.transform, new Vector3(0, 1.05f, 0.79f), new Vector3(0.9f, 0.6f, 0.02f), Screen);
         Parts.Box(_s, "Topper", lit.transform, new Vector3(0, 1.7f, 1.2f), new Vector3(1.2f, 0.2f, 0.7f), Color.Hex(0xFF4081));
 
@@ -493,20 +390,10 @@ internal sealed class FloorBuilder
             Parts.Volume(seat, new Vector3(0, 1, -0.3f), new Vector3(1.4f, 2, 1.3f));
             var label = _ui.WorldLabel(name + " Price", t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation), Fmt.N0(p));
             _labels.pairs.Add((label.gameObject, dark));
-            pad = seat.AddComponent(new controlSeatUnlock
-            {
-                LockedObject = dark,
-                UnlockedObject = lit,
-                unlockPartical = _t.UnlockBurst,
-                cashCounter = label,
-                unlockingAmount = p,
-                reduceAmountSpeed = PadSpeed(p),
-                image = dark,
-                image1 = lit,
-            });
+            pad = Wiring.SeatPad(seat, new PadLooks(dark, lit, label), _t.UnlockBurst, p, PadSpeed(p));
             lit.SetActive(!locked);
             dark.SetActive(locked);
-            _map.Pads.Add(new PadSpot(name, pad, p, stand, section.Section));
+            AddPad(new PadSpot(name, pad, p, stand, section.Section), t, Vector3.Transform(new Vector3(0, 0.15f, -0.3f), t.rotation));
         }
         _map.Seats.Add(new SeatSpot(name, cs, pile, pad, section.Section, stand));
     }
@@ -521,19 +408,17 @@ internal sealed class FloorBuilder
         var effect = Parts.Obj(_s, "Effect Point", parent, effectAt);
         var label = _ui.WorldLabel(name + " Price", go.transform, new Vector3(0, 0.15f, 0), Fmt.N0(price));
         _labels.pairs.Add((label.gameObject, locked));
-        var pad = go.AddComponent(new controlGroundUnlock
-        {
-            LockedObject = locked,
-            UnlockedObject = unlocked,
-            unlockPartical = _t.UnlockBurst,
-            spwanPosition = effect.transform,
-            cashCounter = label,
-            unlockingAmount = price,
-            reduceAmountSpeed = PadSpeed(price),
-            isLocked = !open,
-            t = go.transform,
-        });
-        _map.Pads.Add(new PadSpot(name, pad, price, at, section));
+        var pad = Wiring.GroundPad(go, new PadLooks(locked, unlocked, label), _t.UnlockBurst, effect.transform, price, PadSpeed(price), !open, go.transform);
+        AddPad(new PadSpot(name, pad, price, at, section), go.transform, new Vector3(0, 0.15f, 0));
+    }
+
+    /// <summary>Lists a pad and gives it the "N more needed" line shown under its price while the player stands on it short of cash.</summary>
+    void AddPad(PadSpot spot, Transform anchor, Vector3 priceOffset)
+    {
+        _map.Pads.Add(spot);
+        var more = _ui.WorldLabel(spot.Name + " More Needed", anchor, priceOffset + new Vector3(0, 0, -0.75f), "", 18, Color.Hex(0xFF8A80));
+        more.gameObject.SetActive(false);
+        spot.Pad.gameObject.AddComponent(new PadShortfall { label = more, pad = spot });
     }
 
     // ---------------------------------------------------------------- table spots
@@ -549,63 +434,17 @@ internal sealed class FloorBuilder
         var border = _s.CreateObject("Border", t);
         Parts.Outline(_s, border.transform, Vector3.Zero, 3.6f, 2.0f, PadGold.WithAlpha(0.25f));
         Parts.Zone(_s, "Buy Pad", border.transform, new Vector3(-1.0f, 0, -1.85f), 1.8f, 1.3f, PadGold, PadEdge);
-        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0.15f, -1.85f), SpotPrice.Text(false), 22, Gold());
+        // beside the pad, south of it: the text is wider than the pad and would run across its edges
+        var label = _ui.WorldLabel(name + " Label", t, new Vector3(-1.0f, 0, -3.5f), SpotPrice.Text(false), 22, Gold());
         _labels.pairs.Add((label.gameObject, border));
 
-        var (panel, black, roul, craps, close, bj, rl, cp) = TablePanel(name);
-        var spot = go.AddComponent(new controlGameTable
-        {
-            GameTableUI = panel,
-            SpwanParticalEffect = _t.TableBurst,
-            baseT = baseT,
-            SpwanPosition = door,
-            DestinationForExit = exit,
-            Section = section.Section,
-            BLACKJACK = _t.Blackjack,
-            ROULETTE = _t.Roulette,
-            CRAPS = _t.Craps,
-            Black = black,
-            Roul = roul,
-            Craps = craps,
-            BJText = bj,
-            RLText = rl,
-            CPText = cp,
-            Border = border,
-        });
+        var panel = _hud.TablePanel(name);
+        var spot = Wiring.TableSpot(go, baseT, border, panel, _t.Games, door, exit, section.Section);
         go.AddComponent(new SpotPrice { label = label });
-        black.AddListener(spot.sBLACKJACK);
-        roul.AddListener(spot.sROULETTE);
-        craps.AddListener(spot.sCRAPS);
-        close.AddListener(spot.closeGameTableUI);
+        if (panel.Locks is { } locks) go.AddComponent(new GameLocks { blackjack = locks[0], roulette = locks[1], craps = locks[2] });
         var stand = t.TransformPoint(new Vector3(-1.0f, 0, -1.85f));
         var pileStand = t.TransformPoint(new Vector3(1.0f, 0, -1.75f));
-        _map.Tables.Add(new TableSpot(name, spot, panel, black, roul, craps, close, stand, pileStand, section.Section));
-    }
-
-    (GameObject, Button, Button, Button, Button, TextLabel, TextLabel, TextLabel) TablePanel(string spot)
-    {
-        var panel = _ui.AnimatedPanel(spot + " Panel", 660, 330);
-        var p = panel.transform;
-        _ui.Label("Title", p, 0, 128, "CHOOSE A GAME", 32, Gold(), width: 600);
-        var games = new (string title, string button, Color color)[]
-        {
-            ("Blackjack", "BLACKJACK", Color.Hex(0x1E88E5)),
-            ("Roulette", "ROULETTE", Color.Hex(0x43A047)),
-            ("Craps", "CRAPS", Color.Hex(0x8E24AA)),
-        };
-        var buttons = new Button[3];
-        var prices = new TextLabel[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float x = -205 + 205 * i;
-            _ui.Panel(games[i].title + " Card", p, x, 0, 185, 190, new Color(0, 0, 0, 0.25f), 14);
-            _ui.Label(games[i].title + " Name", p, x, 64, games[i].title, 24, width: 180);
-            buttons[i] = _ui.Button(games[i].button, p, x, -6, 165, 64, "BUY", games[i].color);
-            _ui.Panel(games[i].title + " Cash", p, x - 50, -66, 30, 30, Color.Hex(0x2E7D32), 15, "cash");
-            prices[i] = _ui.Label(games[i].title + " Price", p, x - 50 + 15 + 6 + 50, -66, "", 24, Gold(), TextAlign.Left, 100);
-        }
-        var close = _ui.Button("Close", p, 300, 135, 54, 54, "X", Color.Hex(0xC62828));
-        return (panel, buttons[0], buttons[1], buttons[2], close, prices[0], prices[1], prices[2]);
+        _map.Tables.Add(new TableSpot(name, spot, panel.Panel, panel.Black, panel.Roul, panel.Craps, panel.Close, stand, pileStand, section.Section));
     }
 
     // ---------------------------------------------------------------- vault
@@ -622,14 +461,15 @@ internal sealed class FloorBuilder
         Parts.Patch(_s, "Vault Floor", parent, new Vector3(0, 0, -8.5f), 4, 4, Color.Hex(0xFFD54F).WithAlpha(0.55f));
         var safe = Parts.Solid(_s, "Safe", parent, new Vector3(0, 1.1f, -11.45f), new Vector3(2.8f, 2.2f, 1.0f), Color.Hex(0x607D8B));
         Parts.Shape(_s, "Dial", safe.transform, Shape.Cylinder, new Vector3(0, 0.1f, 0.52f), new Vector3(0.7f, 0.06f, 0.7f), Brass).transform.localRotation = MathUtil.Euler(90, 0, 0);
-        // a gold coin turning over the safe
-        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(0, 3.0f, -11.2f));
+        // a gold coin turning over the safe's corner: straight over it, it would hide the player selling in front
+        var coin = Parts.Obj(_s, "Coin", parent, new Vector3(-2.0f, 2.7f, -11.2f));
         coin.transform.localRotation = MathUtil.Euler(-90, 0, 0);
         coin.AddComponent(new rotation { RotationSpeed = 90 });
         Parts.Shape(_s, "Coin Face", coin.transform, Shape.Chip, Vector3.Zero, new Vector3(1.0f, 0.12f, 1.0f), Color.Hex(0xFFC107));
         _ui.WorldLabel("Vault Label", safe.transform, new Vector3(0, 1.3f, 0.6f), "VAULT", 26, Gold());
 
         _map.Vault = vault;
+        _map.VaultMark = new Landmark("vault", new Vector3(-2.5f, 0, -11.95f), new Vector3(2, 3.2f, -6.5f), vault);
         // the workers walk to it and their chips fly to it: on the floor, inside the volume, short of the safe
         _map.VaultSpot = Point("Vault Spot", parent, 0, -9.6f);
         _map.VaultStand = new Vector3(0, 0, -8.2f);
@@ -646,7 +486,7 @@ internal sealed class FloorBuilder
 
     // ---------------------------------------------------------------- staff desks
 
-    void Desk(string name, Transform parent, Vector3 at, coreSection section, int hires, List<Transform> posts, Vector3 spawnAt, float? price, string shot)
+    void Desk(string name, Transform parent, Vector3 at, coreSection section, int hires, List<Transform> posts, Vector3 spawnAt, float? price, string shot, Template worker)
     {
         var go = Parts.Obj(_s, name, parent, at);
         var t = go.transform;
@@ -662,63 +502,30 @@ internal sealed class FloorBuilder
         var inventory = Parts.Obj(_s, "Staff Room", parent, spawnAt).transform;
         var vaultSpot = _map.VaultSpot;
 
-        var (panel, hire, close, amount) = HirePanel(name);
+        var panel = _hud.HirePanel(name);
         bool levelMode = price == null;
         bool builtOpen = _o.FullyBuilt;
-        var desk = go.AddComponent(new controlStaffSpwanner
-        {
-            coreSection = section,
-            HireUI = panel,
-            Staff = _t.Worker,
-            staffInventory = inventory,
-            VaultPosition = vaultSpot,
-            HireButton = hire,
-            Amount = amount,
-            maxHireCount = hires,
-            isLocked = !builtOpen,
-        });
-        desk.StaffPosition.AddRange(posts);
-        hire.AddListener(desk.Hire);
-        close.AddListener(desk.onClickCloseButton);
+        var desk = Wiring.StaffDesk(go, panel, section, worker, inventory, vaultSpot, hires, !builtOpen, posts);
 
         string text = levelMode ? "Reach level 4 to unlock" : Fmt.N0(price!.Value);
         var label = _ui.WorldLabel(name + " Label", t, new Vector3(0, 0.2f, 0), text, levelMode ? 20 : 26, levelMode ? Color.White : Gold());
         _labels.pairs.Add((label.gameObject, closed));
         float amountDue = levelMode ? 1 : price!.Value;
-        var pad = go.AddComponent(new controlStaffDeskUnlocker
-        {
-            LockedObject = closed,
-            UnlockedObject = open,
-            unlockPartical = _t.UnlockBurst,
-            cashCounter = label,
-            unlockingAmount = amountDue,
-            reduceAmountSpeed = PadSpeed(amountDue),
-            isStaffDeskOne = levelMode,
-            vistaCamera = _rig,
-            sCamera = shot,
-            transitionDelay = 1f,
-        });
+        var pad = Wiring.DeskPad(go, new PadLooks(closed, open, label), _t.UnlockBurst, amountDue, PadSpeed(amountDue), levelMode, _rig, shot);
         open.SetActive(builtOpen);
         closed.SetActive(!builtOpen);
         var title = _ui.WorldLabel(name + " Title", t, new Vector3(0, 1.3f, -2.0f), "STAFF DESK", 20, Color.White);
-        go.AddComponent(new DeskSign { label = title });
+        var hint = _ui.WorldLabel(name + " Hint", t, new Vector3(0, 0.95f, -2.0f), "", 16, Color.Hex(0xB2DFDB));
+        go.AddComponent(new DeskSign { label = title, hint = hint });
+        _labels.pairs.Add((hint.gameObject, go));
+        var loads = go.AddComponent(new WorkerLoads());
+        for (int i = 0; i < hires; i++)
+            loads.labels.Add(_ui.WorldLabel($"{name} Worker {i + 1} Load", t, new Vector3(0, 2.25f, 0), "", 18, Color.Hex(0x64FFDA)));
         // a desk in a room still closed is out of sight: its sign must not show through the walls
         _labels.pairs.Add((title.gameObject, go));
-        _map.Pads.Add(new PadSpot(name, pad, amountDue, at, section));
-        _map.Desks.Add(new DeskSpot(name, desk, pad, panel, hire, close, at, section));
-    }
-
-    (GameObject, Button, Button, TextLabel) HirePanel(string desk)
-    {
-        var panel = _ui.AnimatedPanel(desk + " Hire Panel", 480, 300);
-        var p = panel.transform;
-        _ui.Label("Title", p, 0, 112, "HIRE STAFF", 32, Gold(), width: 440);
-        _ui.Label("Info", p, 0, 62, "Staff collect chips and sell them at the vault", 18, width: 440, bold: false);
-        var hire = _ui.Button("Hire", p, 0, -10, 230, 70, "HIRE", Color.Hex(0x43A047));
-        _ui.Panel("Cash", p, -46, -82, 32, 32, Color.Hex(0x2E7D32), 16, "cash");
-        var amount = _ui.Label("Amount", p, -46 + 16 + 6 + 60, -82, "", 26, Gold(), TextAlign.Left, 120);
-        var close = _ui.Button("Close", p, 210, 120, 54, 54, "X", Color.Hex(0xC62828));
-        return (panel, hire, close, amount);
+        AddPad(new PadSpot(name, pad, amountDue, at, section), t, new Vector3(0, 0.2f, 0));
+        _map.Desks.Add(new DeskSpot(name, desk, pad, panel.Panel, panel.Hire, panel.Close, at, section));
+        _map.DeskMarks.Add(new Landmark(name, at + new Vector3(-1.45f, 0, -2.45f), at + new Vector3(1.45f, 2.2f, 0.8f), go));
     }
 
     // ---------------------------------------------------------------- the player
@@ -737,23 +544,8 @@ internal sealed class FloorBuilder
         var ground = Parts.Obj(_s, "groundC", go.transform, Vector3.Zero);
         var joystick = _ui.Canvas.GetComponentInChildren<Joystick>()!;
         _map.Joystick = joystick;
-        _map.PlayerMove = go.AddComponent(new movePlayer
-        {
-            Joystick = joystick,
-            groundC = ground.transform,
-            GroundOffset = GroundOffset,
-            speed = PlayerSpeed,
-            rotationSmooth = PlayerTurnSmooth,
-            ground = 1,
-        });
-        go.AddComponent(new controlPlayerAnimation { Animation = anim });
-        _map.PlayerInventory = go.AddComponent(new controlPlayerInventory
-        {
-            cartTransform = cart.transform,
-            cashCollector = body,
-            MaxLimit = 1,
-            cartUpdateSpeed = PlayerCartUpdate,
-        });
+        (_map.PlayerMove, _, _map.PlayerInventory) = Wiring.Player(go, joystick, body, anim, cart.transform, ground.transform, GroundOffset,
+            PlayerSpeed, PlayerTurnSmooth, PlayerCartUpdate);
         _map.VaultHint = go.AddComponent(new VaultTutorial { Arrow = _vaultArrow, vistaCamera = _rig, sCamera = "Vault Shot" });
         _map.Player = go;
         _map.Rig.target = go.transform;

@@ -12,9 +12,11 @@ internal sealed class Templates
     public readonly Template[] SlotCustomers;
     public readonly Template Vip;
     public readonly Template[] TableCustomers;
-    public readonly Template Worker;
+    /// <summary>The workers of the hall's desk and of the rooms' desks: they differ in their stack's limit.</summary>
+    public readonly Template HallWorker, RoomWorker;
     public readonly Template Blackjack, Roulette, Craps;
     public readonly Template UnlockBurst, TableBurst;
+    public readonly TableGames Games;
 
     static readonly Color Skin1 = Color.Hex(0xF1C27D), Skin2 = Color.Hex(0xC68642), Skin3 = Color.Hex(0x8D5524), Skin4 = Color.Hex(0xFFDBAC);
 
@@ -47,12 +49,14 @@ internal sealed class Templates
             Customer("Socialite", new Outfit(Bright[3], Skin4, Color.Hex(0x212121), Color.Hex(0xFFFFFF), Natural[2], Skirt: true), Mix(Bright, Natural), null, TableCustomerSpeed, 0.95f),
         ];
 
-        Worker = StaffTemplate();
+        HallWorker = StaffTemplate(HallWorkerLoad);
+        RoomWorker = StaffTemplate(RoomWorkerLoad);
         UnlockBurst = Effect("Unlock Burst", Color.Hex(0xFFD54F), 56, 5.5f);
         TableBurst = Effect("Table Burst", Color.Hex(0xFF4081), 64, 6f);
         Blackjack = Table("Blackjack", BlackjackChip, BlackjackPlaces, BlackjackPayout, BlackjackWait, Color.Hex(0x1B5E20), 3.2f);
         Roulette = Table("Roulette", RouletteChip, RoulettePlaces, RoulettePayout, RouletteWait, Color.Hex(0x004D40), 3.4f);
         Craps = Table("Craps", CrapsChip, CrapsPlaces, CrapsPayout, CrapsWait, Color.Hex(0x33691E), 3.6f);
+        Games = new TableGames(Blackjack, Roulette, Craps, TableBurst);
     }
 
     public IEnumerable<(string role, Template template)> All()
@@ -65,7 +69,8 @@ internal sealed class Templates
         foreach (var c in SlotCustomers) yield return ("customer", c);
         yield return ("VIP customer", Vip);
         foreach (var c in TableCustomers) yield return ("table customer", c);
-        yield return ("worker", Worker);
+        yield return ("worker", HallWorker);
+        yield return ("worker", RoomWorker);
         yield return ("table", Blackjack);
         yield return ("table", Roulette);
         yield return ("table", Craps);
@@ -90,8 +95,7 @@ internal sealed class Templates
         go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.34f, 0.1f, 0.34f), materials = { new Material(color) } });
         go.AddComponent(new Rigidbody { mass = ChipMass, continuous = true, friction = 0.6f, restitution = 0.25f });
         go.AddComponent(new CylinderCollider { radius = 0.17f, height = 0.1f });
-        go.AddComponent(new controlChipsObjects { chipCost = value, moveSpeed = ChipFlightSpeed, objectHeight = 1 });
-        go.AddComponent(new controlChipForStack());
+        Wiring.Chip(go, value, ChipFlightSpeed, 1);
         return go;
     });
 
@@ -106,18 +110,7 @@ internal sealed class Templates
         var fig = Characters.Build(s, root.transform, outfit, scale);
         var chipPoint = Parts.Obj(s, "ChipSpwanPosition", root.transform, new Vector3(0, 1.35f, 0.45f));
         var (timer, fill) = WaitTimer(s, root.transform, new Vector3(0, 2.3f * scale, 0), 0.5f);
-        root.AddComponent(new moveCustomer { agent = agent });
-        root.AddComponent(new controlCustomer
-        {
-            chips = chip,
-            ChipSpwanPosition = chipPoint.transform,
-            chipSpwanCount = SlotChipsPerCustomer,
-            hairColor = new List<Color>(colors),
-            Renderer = fig.Body,
-            gWaitTImer = timer,
-            iWaitTimer = fill,
-            fWaitTime = SlotPlaySeconds,
-        });
+        Wiring.Customer(root, agent, chip, chipPoint.transform, timer, fill, colors, fig.Body, SlotPlaySeconds, SlotChipsPerCustomer);
         // after the customer's tint, so the parts show the tinted copies
         var shared = root.AddComponent(new SharedMaterials { source = fig.Body });
         shared.links.AddRange(fig.Links);
@@ -135,17 +128,16 @@ internal sealed class Templates
         return (display, fill);
     }
 
-    static Template StaffTemplate() => new("Staff", s =>
+    static Template StaffTemplate(int load) => new("Staff", s =>
     {
         var root = s.CreateObject("Staff");
-        var agent = root.AddComponent(new NavMeshAgent { speed = WorkerSpeed, acceleration = 12, angularSpeed = 720, stoppingDistance = 0.25f, radius = 0.3f, updateRotation = false });
+        var agent = root.AddComponent(new NavMeshAgent { speed = WorkerSpeed, acceleration = 12, angularSpeed = 720, stoppingDistance = 0.25f, radius = 0.3f, updateRotation = false, stuckPatience = WorkerStuckPatience });
         var body = root.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.7f, center = new Vector3(0, 0.85f, 0) });
         var anim = root.AddComponent(new Animator());
         anim.AddState("Idle");
         Characters.Build(s, root.transform, new Outfit(Color.Hex(0xFAFAFA), Skin2, Color.Hex(0x212121), Color.Hex(0xD32F2F), Natural[3], Hat: Color.Hex(0xD32F2F)));
         var carry = Parts.Obj(s, "Inventory", root.transform, new Vector3(0, 0.95f, -0.38f));
-        root.AddComponent(new moveStaff { agent = agent, anime = anim, rotationSmooth = 0.15f });
-        root.AddComponent(new controlStaff { Inventory = carry.transform, maxLimit = WorkerLoad, cartUpdateSpeed = 0.3f, Collector = body });
+        Wiring.Worker(root, agent, anim, carry.transform, body, load, 0.3f, 0.15f);
         return root;
     });
 
@@ -196,32 +188,15 @@ internal sealed class Templates
             Parts.Box(s, "Shoe", t, new Vector3(-1.0f, 1.02f, -0.3f), new Vector3(0.3f, 0.15f, 0.45f), Color.Hex(0x212121));
         }
 
-        var spawner = root.AddComponent(new CustomerSpwan
-        {
-            isTable = true,
-            Customer = TableCustomers,
-            delayBetweenChipSpwan = TableCustomerDelay,
-            chipSpwanCount = 0,
-        });
-        var list = new List<Transform> { point.transform };
-        root.AddComponent(new controlTable
-        {
-            chips = chip,
-            chipSpwanPositionList = list,
-            gWaitTImer = timer,
-            iWaitTimer = fill,
-            fWaitTime = wait,
-            customerLimit = places,
-            spwanCount = payout,
-        });
-        root.AddComponent(new controlChipSpwanner { cartPosition = tray.transform });
+        var (spawner, _) = Wiring.Table(root, TableCustomers, TableCustomerDelay, 0, chip, [point.transform], timer, fill, wait, places, payout);
+        Wiring.Pile(root, tray.transform);
 
         float span = Math.Min(width - 0.6f, 0.9f * (places - 1));
         for (int i = 0; i < places; i++)
         {
             float x = places == 1 ? 0 : -span / 2 + span * i / (places - 1);
             var seat = Parts.Obj(s, "Place " + (i + 1), t, new Vector3(x, 0, 1.7f));
-            seat.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = 180 });
+            Wiring.Seat(seat, spawner, 180);
             Parts.Shape(s, "Stool", seat.transform, Shape.Cylinder, new Vector3(0, 0.28f, 0.1f), new Vector3(0.42f, 0.56f, 0.42f), Color.Hex(0x8D6E63));
         }
         return root;

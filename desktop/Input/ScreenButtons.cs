@@ -9,7 +9,7 @@ public sealed record PanelButtons(GameObject Panel, Button[] Buttons, Button Clo
 
 /// <summary>
 /// The floor's buttons as the keyboard and the pad reach them: the table and hire panels, and the
-/// level-up and bonus buttons that have keys of their own. A scene that is not the casino floor
+/// level-up, bonus and menu buttons that have keys of their own. A scene that is not the casino floor
 /// (the stress scene) has none.
 /// </summary>
 public sealed class ScreenButtons
@@ -18,6 +18,8 @@ public sealed class ScreenButtons
 
     public Button? LevelUp { get; }
     public Button? Bonus { get; }
+    /// <summary>The HUD's menu button: Esc, P and Start press it.</summary>
+    public Button? Menu { get; }
     public IReadOnlyList<PanelButtons> Panels => _panels;
 
     public ScreenButtons(Scene scene)
@@ -26,6 +28,7 @@ public sealed class ScreenButtons
         if (map == null) return;
         LevelUp = map.LevelUpButton;
         Bonus = map.BonusButton;
+        Menu = map.MenuButton;
         foreach (var t in map.Tables) _panels.Add(new PanelButtons(t.Panel, [t.Blackjack, t.Roulette, t.Craps, t.Close], t.Close));
         foreach (var d in map.Desks) _panels.Add(new PanelButtons(d.Panel, [d.Hire, d.Close], d.Close));
     }

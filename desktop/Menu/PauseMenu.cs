@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Desktop.Menu;
 
-public enum PausePage { Main, Controls, ConfirmQuit }
+public enum PausePage { Main, Controls, ConfirmQuit, Casino }
 
-public enum PauseItem { Resume, Volume, Fullscreen, Controls, Quit, Back, QuitNow, Stay }
+public enum PauseItem { Resume, Volume, Fullscreen, Controls, Quit, Back, QuitNow, Stay, Casino }
 
 /// <summary>
 /// The pause menu: its pages, the item in focus, the volume, and what it asks of the window
@@ -20,6 +20,8 @@ public sealed class PauseMenu
 
     static readonly PauseItem[] WithSound = [PauseItem.Resume, PauseItem.Volume, PauseItem.Fullscreen, PauseItem.Controls, PauseItem.Quit];
     static readonly PauseItem[] Silent = [PauseItem.Resume, PauseItem.Fullscreen, PauseItem.Controls, PauseItem.Quit];
+    static readonly PauseItem[] WithSoundAndCasino = [PauseItem.Resume, PauseItem.Volume, PauseItem.Fullscreen, PauseItem.Casino, PauseItem.Controls, PauseItem.Quit];
+    static readonly PauseItem[] SilentWithCasino = [PauseItem.Resume, PauseItem.Fullscreen, PauseItem.Casino, PauseItem.Controls, PauseItem.Quit];
     static readonly PauseItem[] ControlsPage = [PauseItem.Back];
     static readonly PauseItem[] ConfirmPage = [PauseItem.QuitNow, PauseItem.Stay];
 
@@ -37,11 +39,14 @@ public sealed class PauseMenu
     /// <summary>Set once the player confirmed: the window closes.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The Casino page's figures; none (a scene that is not the casino floor): no such page.</summary>
+    public CasinoReport? Report { get; set; }
+
     public IReadOnlyList<PauseItem> Items => Page switch
     {
-        PausePage.Controls => ControlsPage,
+        PausePage.Controls or PausePage.Casino => ControlsPage,
         PausePage.ConfirmQuit => ConfirmPage,
-        _ => SoundAvailable ? WithSound : Silent,
+        _ => Report != null ? (SoundAvailable ? WithSoundAndCasino : SilentWithCasino) : SoundAvailable ? WithSound : Silent,
     };
 
     public PauseItem Focused => Items[Math.Clamp(Focus, 0, Items.Count - 1)];
@@ -59,7 +64,7 @@ public sealed class PauseMenu
     public void Back()
     {
         if (Page == PausePage.Main) Resume();
-        else Show(PausePage.Main, Page == PausePage.Controls ? PauseItem.Controls : PauseItem.Quit);
+        else Show(PausePage.Main, Page switch { PausePage.Controls => PauseItem.Controls, PausePage.Casino => PauseItem.Casino, _ => PauseItem.Quit });
     }
 
     /// <summary>Up (-1) and down (+1) the items, round the page.</summary>
@@ -85,6 +90,10 @@ public sealed class PauseMenu
             case PauseItem.Resume: Resume(); break;
             case PauseItem.Fullscreen: _fullscreenAsked = true; break;
             case PauseItem.Controls: Show(PausePage.Controls); break;
+            case PauseItem.Casino:
+                Report?.Refresh();
+                Show(PausePage.Casino);
+                break;
             case PauseItem.Quit: Show(PausePage.ConfirmQuit, PauseItem.Stay); break;
             case PauseItem.Back: Back(); break;
             case PauseItem.QuitNow: QuitRequested = true; break;
@@ -187,7 +196,17 @@ public sealed class PauseMenu
     };
 
     /// <summary>The controls page's rows: the table's own and Mute where there is sound.</summary>
-    public int ControlRows => Input.KeyHints.Page.Length + (SoundAvailable ? 1 : 0);
+    public int ControlRows => Input.KeyHints.Page(SoundAvailable).Length;
+
+    /// <summary>The Casino page's rows: the progress (two), the next unlocks (a head and three), time and customers.</summary>
+    public const float CasinoLine = 30, CasinoChart = 120;
+
+    /// <summary>The Casino page's height above its button: in one column, or the chart beside the figures where the screen is wide.</summary>
+    public static float CasinoBody(Vector2 canvas)
+    {
+        float figures = 2 * CasinoLine + RowGap + 4 * CasinoLine + RowGap + CasinoLine;
+        return ControlColumns(canvas) == 2 ? figures : figures + RowGap + CasinoLine + CasinoChart;
+    }
 
     /// <summary>The controls page in two halves side by side where the screen is wide (its height is what runs short).</summary>
     public static int ControlColumns(Vector2 canvas) => canvas.X >= 1000 ? 2 : 1;
@@ -195,6 +214,7 @@ public sealed class PauseMenu
     public float PanelWidth(Vector2 canvas) => MathF.Min(Page switch
     {
         PausePage.Controls => ControlColumns(canvas) == 2 ? 1040 : 620,
+        PausePage.Casino => ControlColumns(canvas) == 2 ? 1000 : 600,
         _ => 520,
     }, canvas.X - 2 * Margin);
 
@@ -206,6 +226,7 @@ public sealed class PauseMenu
         float h = Page switch
         {
             PausePage.Controls => TitleHeight + TableHead + perColumn * TableRow + RowGap + RowHeight + Margin / 2 + HelpStrip,
+            PausePage.Casino => TitleHeight + CasinoBody(canvas) + RowGap + RowHeight + Margin / 2 + HelpStrip,
             PausePage.ConfirmQuit => TitleHeight + 2 * NoteHeight + RowGap + RowHeight + Margin / 2 + HelpStrip,
             _ => TitleHeight + Items.Count * (RowHeight + RowGap) + NoteLines * NoteHeight + HelpStrip,
         };
@@ -227,7 +248,7 @@ public sealed class PauseMenu
                 float x = c.X - w / 2 + bw / 2 + index * (bw + RowGap);
                 return (new Vector2(x, buttons), new Vector2(bw, RowHeight));
             }
-            case PausePage.Controls:
+            case PausePage.Controls or PausePage.Casino:
                 return (new Vector2(c.X, buttons), new Vector2(MathF.Min(w, 240), RowHeight));
             default:
             {

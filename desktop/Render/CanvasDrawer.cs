@@ -284,7 +284,7 @@ public sealed class CanvasDrawer
     // ------------------------------------------------------------------ overlays
 
     /// <summary>The focus ring, the key caps and the panel's help line.</summary>
-    public void DrawControls(Controls controls) => _hints.Draw(controls, Layout);
+    public void DrawControls(Input.Controls controls) => _hints.Draw(controls, Layout);
 
     public void DrawPause(Menu.PauseMenu menu, Input.InputKind last, bool muted, Vector2 canvas) => _menu.Draw(menu, last, muted, canvas);
 

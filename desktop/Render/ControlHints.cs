@@ -26,6 +26,7 @@ public sealed class ControlHints
         // the HUD's buttons carry theirs inside, so the screen's layout of them holds
         Cap(buttons.LevelUp, ControlAction.LevelUp, last, inside: true);
         Cap(buttons.Bonus, ControlAction.Bonus, last, inside: true);
+        Cap(buttons.Menu, ControlAction.Pause, last, inside: true);
 
         var focus = controls.Focus;
         var panel = focus.Panel;
@@ -104,9 +105,7 @@ public sealed class ControlHints
         var (c, s) = image.ScreenRect;
         float k = MathF.Abs(image.transform.lossyScale.Y);
         bool pad = KeyHints.ShowsPad(last);
-        string text = pad
-            ? "D-pad: choose    A: press    B: close    stick: walk away"
-            : "Tab / Shift+Tab: choose    Enter: press    Esc: close    walk away: close";
+        string text = pad ? KeyHints.PadHelp : KeyHints.KeysHelp;
         float size = 16 * k;
         float tw = _p.MeasureText(text, size, false);
         float room = s.X - 40 * k;

@@ -16,6 +16,7 @@ public sealed class FloorOverlay
     readonly CasinoMap _map;
     readonly FloorLife _life;
     readonly GoalPointer _pointer;
+    readonly PileMark _pileMark;
     readonly WorldDrawer _world;
     readonly IShapeSink _sink;
     readonly Scene _scene;
@@ -30,6 +31,7 @@ public sealed class FloorOverlay
         _world = world;
         _life = new FloorLife(sink, map);
         _pointer = new GoalPointer(map);
+        _pileMark = new PileMark(map);
         world.DrawnElsewhere = _pointer.HintArrow;
         foreach (var (role, template) in map.Templates)
             if (role == "VIP chip") world.VipChip = template;
@@ -62,6 +64,7 @@ public sealed class FloorOverlay
     {
         _life.Collect(scene);
         float time = (float)(scene.Time.time % 3600.0);
+        _pileMark.Collect(_sink, time);
         _pointer.Collect(_sink, scene.MainCamera, _world.PlayerFeet, _world.PlayerRadius, time);
         LevelUp.Watch(_map.Manager, scene.Time.time);
         if (_world.PlayerRadius > 0) LevelUp.Burst(_sink, _world.PlayerFeet, scene.Time.time);

@@ -17,18 +17,6 @@ public struct Glyph
 public sealed unsafe class GlyphFont : IDisposable
 {
     public const int AtlasSize = 48;
-    static readonly string[] RegularPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
-        "/Library/Fonts/DejaVuSans.ttf",
-        "C:/Windows/Fonts/DejaVuSans.ttf",
-        "C:/Windows/Fonts/segoeui.ttf",
-        "C:/Windows/Fonts/arial.ttf",
-    ];
-
     readonly Glyph[] _regular;
     readonly Glyph[] _bold;
     readonly Dictionary<int, int> _index = new();
@@ -39,7 +27,7 @@ public sealed unsafe class GlyphFont : IDisposable
     public Vector2 WhiteUv { get; }
     /// <summary>Pixel size the glyph metrics are given at.</summary>
     public float BaseSize { get; }
-    /// <summary>False when no system font was found and Raylib's built-in font is used.</summary>
+    /// <summary>False when the game's fonts could not be used and Raylib's built-in font is.</summary>
     public bool Smooth { get; }
     public string Source { get; }
     /// <summary>What to tell the player once about the font (a damaged or missing one), or null.</summary>
@@ -64,7 +52,7 @@ public sealed unsafe class GlyphFont : IDisposable
 
     /// <summary>
     /// Look-alikes for characters a font may lack (the built-in font has none of these; no
-    /// system font here has the reversed comma some cultures group with).
+    /// font here has the reversed comma some cultures group with).
     /// </summary>
     static readonly (int cp, int like)[] LookAlikes =
     [
@@ -114,46 +102,19 @@ public sealed unsafe class GlyphFont : IDisposable
         return ref set[i];
     }
 
-    /// <summary>The font files chosen, already checked; no bytes means the built-in font.</summary>
-    internal readonly record struct Choice(byte[]? Regular, byte[]? Bold, string Source, string? Notice);
-
-    /// <summary>
-    /// The first font of <paramref name="paths"/> that exists, checked before the window library
-    /// reads it: a damaged regular face means the built-in font, a damaged bold face the regular one.
-    /// </summary>
-    internal static Choice Choose(IReadOnlyList<string> paths)
-    {
-        foreach (var p in paths)
-        {
-            if (!File.Exists(p)) continue;
-            var regular = FontCheck.Read(p, out var problem);
-            if (regular == null) return new(null, null, "built-in", $"The font {p} cannot be used ({problem}): using the built-in font.");
-            string boldPath = p.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf", StringComparison.Ordinal);
-            if (boldPath == p || !File.Exists(boldPath)) return new(regular, regular, p, null);
-            var bold = FontCheck.Read(boldPath, out problem);
-            return bold != null
-                ? new(regular, bold, p, null)
-                : new(regular, regular, p, $"The font {boldPath} cannot be used ({problem}): bold text uses the regular face.");
-        }
-        return new(null, null, "built-in", "No system font found: using the built-in font.");
-    }
-
-    /// <summary>The system's DejaVu Sans (regular and bold) at 48 px, or Raylib's built-in font.</summary>
+    /// <summary>The game's own DejaVu Sans (regular and bold) at 48 px, or the window library's font.</summary>
     public static GlyphFont Load()
     {
-        var choice = Choose(RegularPaths);
+        var fonts = FontCheck.Read();
         GlyphFont? font = null;
-        if (choice.Regular != null && choice.Bold != null)
+        string? notice = fonts.Notice;
+        if (fonts.Regular != null && fonts.Bold != null)
         {
-            try { font = FromTtf(choice.Regular, choice.Bold, choice.Source); }
+            try { font = FromTtf(fonts.Regular, fonts.Bold, "DejaVu Sans"); }
             catch (Exception) { font = null; }
+            if (font == null) notice = "The game's font could not be loaded: using the window library's font.";
         }
-        string? notice = choice.Notice;
-        if (font == null)
-        {
-            if (choice.Regular != null) notice = $"The font {choice.Source} could not be loaded: using the built-in font.";
-            font = FromDefault();
-        }
+        font ??= FromDefault();
         font.Notice = notice;
         return font;
     }

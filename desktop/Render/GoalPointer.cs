@@ -1,16 +1,18 @@
 using System.Numerics;
 using CasinoFloor;
+using Game;
 using Platform;
 
 namespace Desktop.Render;
 
 /// <summary>What is worth doing next, as the pointer shows it.</summary>
-public enum Goal : byte { None, Vault, Prompt, Pad }
+public enum Goal : byte { None, Vault, Prompt, Pad, Chips }
 
 /// <summary>
 /// Points from the player across the floor to the next thing worth doing, read from the scene's
 /// state: chips carried → the vault; the level-up prompt up → the prompt; otherwise the cheapest
-/// unopened pad the player can afford. Hidden while the first-level vault hint shows; the hint's
+/// unopened pad the player can afford; with nothing carried and nothing affordable, the fullest
+/// pile of the open floor (the nearest of equals). Hidden while the first-level vault hint shows; the hint's
 /// own arrow is drawn here too, big enough to read from the camera's height.
 /// </summary>
 public sealed class GoalPointer
@@ -21,6 +23,8 @@ public sealed class GoalPointer
     /// <summary>The floor point pointed at (for the prompt: the floor under it on the screen).</summary>
     public Vector3 Target { get; private set; }
     public PadSpot? Pad { get; private set; }
+    /// <summary>The pile pointed at when the goal is chips.</summary>
+    public controlChipSpwanner? Pile { get; private set; }
     /// <summary>The vault hint's arrow is up: the pointer gives way to it.</summary>
     public bool HintShown => _map.VaultHint.Arrow is { } a && a.activeInHierarchy;
 
@@ -33,6 +37,7 @@ public sealed class GoalPointer
     public Goal Decide()
     {
         Pad = null;
+        Pile = null;
         Current = Goal.None;
         if (HintShown) return Current;
         var inv = _map.PlayerInventory;
@@ -55,10 +60,48 @@ public sealed class GoalPointer
             if (left <= 0 || left > cash) continue;
             if (best == null || left < best.Remaining) best = p;
         }
-        if (best == null) return Current;
-        Pad = best;
-        Target = best.Stand;
-        return Current = Goal.Pad;
+        if (best != null)
+        {
+            Pad = best;
+            Target = best.Stand;
+            return Current = Goal.Pad;
+        }
+        if (inv.Cart.Count > 0) return Current;
+        return FullestPile(_map.Player.transform.position);
+    }
+
+    /// <summary>The pile with the most chips on the open floor, the nearest to <paramref name="from"/> of equals.</summary>
+    Goal FullestPile(Vector3 from)
+    {
+        int most = 0;
+        float near = float.MaxValue;
+        var seats = _map.Seats;
+        for (int i = 0; i < seats.Count; i++)
+        {
+            var s = seats[i];
+            if (s.Seat.isLocked || !s.Seat.gameObject.activeInHierarchy) continue;
+            Consider(s.Pile, s.Stand, from, ref most, ref near);
+        }
+        var tables = _map.Tables;
+        for (int i = 0; i < tables.Count; i++)
+        {
+            var t = tables[i];
+            if (t.Spot.Table is not { } table || !table.Alive() || !table.activeInHierarchy) continue;
+            if (table.GetComponent<controlChipSpwanner>() is { } pile) Consider(pile, t.PileStand, from, ref most, ref near);
+        }
+        return Current = Pile == null ? Goal.None : Goal.Chips;
+    }
+
+    void Consider(controlChipSpwanner pile, Vector3 stand, Vector3 from, ref int most, ref float near)
+    {
+        int n = pile.Cart.Count;
+        if (n == 0 || n < most) return;
+        float d = Vector3.DistanceSquared(new Vector3(stand.X, 0, stand.Z), new Vector3(from.X, 0, from.Z));
+        if (n == most && d >= near) return;
+        most = n;
+        near = d;
+        Pile = pile;
+        Target = stand;
     }
 
     // ---------------------------------------------------------------- drawing

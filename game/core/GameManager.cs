@@ -41,7 +41,7 @@ public class GameManager : Behaviour
     public bool BJ { get; private set; }
     public bool RL { get; private set; }
     public bool CP { get; private set; }
-    int _hirePrice = 450;
+    int _hirePrice = HirePrice.First;
     /// <summary>The next worker's price. Placed by the scene (<c>init</c>); raised by <see cref="RaiseHirePrice"/> after each hire.</summary>
     public int StaffHIreAmount { get => _hirePrice; init => _hirePrice = value; }
     internal AudioManager? AudioManager;
@@ -50,8 +50,6 @@ public class GameManager : Behaviour
 
     // customers each level asks for, levels 0 to 13
     static ReadOnlySpan<int> Targets => [4, 8, 16, 21, 32, 48, 64, 84, 120, 180, 240, 300, 360, 480];
-    // cash paid on reaching a level, levels 0 to 15
-    static ReadOnlySpan<int> Rewards => [100, 100, 250, 0, 0, 500, 1000, 1500, 2000, 0, 2500, 4000, 5000, 6000, 6500, 7500];
 
     readonly ShownNumber _cashText = new();
     readonly ShownNumber _currentLevelText = new();
@@ -100,7 +98,7 @@ public class GameManager : Behaviour
 
     public int Reward()
     {
-        if (Level >= 0 && Level < Rewards.Length) RewardMoney = Rewards[Level];
+        if (Level >= 0 && Level < LevelRewards.Table.Length) RewardMoney = LevelRewards.Table[Level];
         return RewardMoney;
     }
 

@@ -23,9 +23,9 @@ public class VaultTutorial : Behaviour
     internal void ShowArrow()
     {
         if (GameManager == null || playerInventory == null) return;
-        if (GameManager.Level > 0) return;
         int carried = playerInventory.Cart.Count;
-        if (!arrowShown && carried >= 1)
+        // a level-up while the arrow shows must not strand it: only the showing is first-level
+        if (GameManager.Level <= 0 && !arrowShown && carried >= 1)
         {
             vistaCamera?.Play(sCamera);
             Arrow?.SetActive(true);

@@ -75,7 +75,7 @@ public class controlStaffSpwanner : Behaviour
         var stack = worker.GetComponent<controlStaff>();
         if (stack != null) stack.section = coreSection;
         HireCount++;
-        gm.RaiseHirePrice(120);
+        gm.RaiseHirePrice(HirePrice.Step);
         onClickCloseButton();
     }
 

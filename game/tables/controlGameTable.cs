@@ -23,11 +23,11 @@ public class controlGameTable : Behaviour
     public Button? Black;
     public Button? Roul;
     public Button? Craps;
-    internal float BCost = 500;
+    internal float BCost = GamePrices.Blackjack;
     public TextLabel? BJText;
-    internal float RCost = 1000;
+    internal float RCost = GamePrices.Roulette;
     public TextLabel? RLText;
-    internal float CCost = 1500;
+    internal float CCost = GamePrices.Craps;
     public TextLabel? CPText;
     public GameObject? Border;
     internal AudioManager? AudioManager;
@@ -71,7 +71,8 @@ public class controlGameTable : Behaviour
     {
         if (GameManager == null) return;
         float cash = GameManager.maxCash;
-        if (Black != null) Black.interactable = BCost <= cash;
+        // blackjack is sold once in the whole casino: once bought, a press would do nothing
+        if (Black != null) Black.interactable = BCost <= cash && !GameManager.BJ;
         if (Roul != null)
         {
             if (RCost > cash) Roul.interactable = false;

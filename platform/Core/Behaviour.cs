@@ -7,6 +7,7 @@ namespace Platform;
 /// <see cref="FixedUpdate"/> on each physics step, <see cref="Update"/> every frame, and the
 /// trigger contacts.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Started;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -65,7 +66,7 @@ public sealed class Scene : IDisposable
     /// <summary>How much the engine is looking after, for the benchmark's profile.</summary>
     internal string EngineCounts() =>
         $"objects {_objects.Count}, frame steps {_updaters.Count}, physics steps {_fixedUpdaters.Count}, routines waiting {_routines.Count}, tweens {Tweens.ActiveCount}, " +
-        $"{Physics.Counts()}, agents {Nav.Agents.Count}, animators {_animators.Count}, UI elements {_uiElements.Count}";
+        $"{Physics.Counts()}, agents {Nav.Crowd.Agents.Count}, animators {_animators.Count}, UI elements {_uiElements.Count}";
 
     public Scene(int seed = 1)
     {
@@ -166,7 +167,7 @@ public sealed class Scene : IDisposable
         switch (c)
         {
             case Behaviour b:
-                var info = Info(type);
+                var info = Info(b);
                 b.Order = info.order;
                 b.Triggers = info.triggers;
                 b.gameObject.Triggers |= info.triggers;
@@ -184,19 +185,21 @@ public sealed class Scene : IDisposable
         }
     }
 
-    static (bool update, bool fixedUpdate, int order, TriggerHandlers triggers) Info(Type type)
+    // a trimmed build keeps every behaviour's public methods (Behaviour's annotation): they are looked up here
+    static (bool update, bool fixedUpdate, int order, TriggerHandlers triggers) Info(Behaviour b)
     {
+        Type type = b.GetType();
         lock (TypeInfo)
         {
             if (TypeInfo.TryGetValue(type, out var info)) return info;
-            bool Overrides(string method, params Type[] args) =>
+            static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string method, params Type[] args) =>
                 type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, args)?.DeclaringType != typeof(Behaviour);
             int order = type.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
             var triggers = TriggerHandlers.None;
-            if (Overrides(nameof(Behaviour.OnTriggerEnter), typeof(Collider))) triggers |= TriggerHandlers.Enter;
-            if (Overrides(nameof(Behaviour.OnTriggerStay), typeof(Collider))) triggers |= TriggerHandlers.Stay;
-            if (Overrides(nameof(Behaviour.OnTriggerExit), typeof(Collider))) triggers |= TriggerHandlers.Exit;
-            info = (Overrides(nameof(Behaviour.Update)), Overrides(nameof(Behaviour.FixedUpdate)), order, triggers);
+            if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider))) triggers |= TriggerHandlers.Enter;
+            if (Overrides(type, nameof(Behaviour.OnTriggerStay), typeof(Collider))) triggers |= TriggerHandlers.Stay;
+            if (Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider))) triggers |= TriggerHandlers.Exit;
+            info = (Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.FixedUpdate)), order, triggers);
             TypeInfo[type] = info;
             return info;
         }

@@ -19,6 +19,8 @@ public sealed class FrameMeter
     int[] _gcStart = new int[3], _gcEnd = new int[3];
     double _processStart, _processEnd, _threadStart, _threadEnd;
     long _wallStart, _wallEnd;
+    // the frame being measured: timestamps and allocated bytes at its start, after input, after the scene
+    long _t0, _t1, _t2, _b0, _b1, _b2;
 
     public bool Running { get; private set; }
     public int Capacity => _frame.Length;
@@ -57,8 +59,34 @@ public sealed class FrameMeter
         for (int g = 0; g < 3; g++) _gcEnd[g] = GC.CollectionCount(g);
     }
 
+    internal void FrameBegins()
+    {
+        _t0 = Stopwatch.GetTimestamp();
+        _b0 = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void InputDone()
+    {
+        _t1 = Stopwatch.GetTimestamp();
+        _b1 = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Marks the end of the scene's frame; returns its wall time, ms.</summary>
+    internal double SceneDone()
+    {
+        _t2 = Stopwatch.GetTimestamp();
+        _b2 = GC.GetAllocatedBytesForCurrentThread();
+        return Ms(_t2 - _t1);
+    }
+
+    internal void FrameEnds()
+    {
+        long t3 = Stopwatch.GetTimestamp(), b3 = GC.GetAllocatedBytesForCurrentThread();
+        Record(_t0, _t1, _t2, t3, _b1 - _b0, _b2 - _b1, b3 - _b2);
+    }
+
     /// <summary>One frame's timestamps (start, after input, after the scene, after presenting) and bytes per part.</summary>
-    internal void Record(long t0, long t1, long t2, long t3, long inputBytes, long stepBytes, long presentBytes)
+    void Record(long t0, long t1, long t2, long t3, long inputBytes, long stepBytes, long presentBytes)
     {
         if (!Running || _count >= _frame.Length) return;
         int i = _count++;

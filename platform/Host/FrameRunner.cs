@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Platform;
 
 /// <summary>
@@ -38,32 +36,17 @@ public sealed class FrameRunner
     /// <summary>One frame: input, the scene's frame (unless paused), presenting.</summary>
     public void Step()
     {
-        var meter = Meter;
-        if (meter is { Running: true })
-        {
-            StepMeasured(meter);
-            return;
-        }
+        // one order for measured and unmeasured frames; the clocks are read only while a meter runs
+        var meter = Meter is { Running: true } m ? m : null;
+        meter?.FrameBegins();
         float dt = Clock != null ? Clock() : FrameTime;
         Input?.Feed(Scene);
+        meter?.InputDone();
         if (!Paused) Scene.Frame(dt);
+        if (meter != null) LastStepMs = meter.SceneDone();
         Presenter?.Present(Scene);
         FramesRun++;
-    }
-
-    void StepMeasured(FrameMeter meter)
-    {
-        long t0 = Stopwatch.GetTimestamp(), b0 = GC.GetAllocatedBytesForCurrentThread();
-        float dt = Clock != null ? Clock() : FrameTime;
-        Input?.Feed(Scene);
-        long t1 = Stopwatch.GetTimestamp(), b1 = GC.GetAllocatedBytesForCurrentThread();
-        if (!Paused) Scene.Frame(dt);
-        long t2 = Stopwatch.GetTimestamp(), b2 = GC.GetAllocatedBytesForCurrentThread();
-        LastStepMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
-        Presenter?.Present(Scene);
-        long t3 = Stopwatch.GetTimestamp(), b3 = GC.GetAllocatedBytesForCurrentThread();
-        FramesRun++;
-        meter.Record(t0, t1, t2, t3, b1 - b0, b2 - b1, b3 - b2);
+        meter?.FrameEnds();
     }
 
     /// <summary>Runs up to <paramref name="frames"/> frames, fewer if the presenter closes; returns how many ran.</summary>

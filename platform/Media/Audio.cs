@@ -1,6 +1,6 @@
 namespace Platform;
 
-/// <summary>A sound clip, named; the window synthesizes its samples.</summary>
+/// <summary>A sound clip, named; the mixer plays the cue of that name.</summary>
 public sealed class AudioClip
 {
     public string name { get; }

@@ -44,6 +44,13 @@ public sealed class CameraRig : Behaviour
     public float clearLine = 1f;
     /// <summary>Where on the screen the target should stay (fractions from the bottom left), where the frame allows.</summary>
     public ScreenBox safeArea = new(0.05f, 0.08f, 0.95f, 0.85f);
+    /// <summary>
+    /// The line along the near wall (its z) that stays on the screen while the target is within
+    /// <see cref="nearReach"/> metres of it, so that what stands along that wall is wholly in view;
+    /// it wins over <see cref="clearAhead"/>. None: no such line.
+    /// </summary>
+    public float nearLine = float.NegativeInfinity;
+    public float nearReach;
 
     Vector3 _from;
     string? _lastState;
@@ -90,9 +97,10 @@ public sealed class CameraRig : Behaviour
         {
             float t = shot.MoveTime <= 0 ? 1f : MathUtil.Clamp01(animator!.StateTime / shot.MoveTime);
             float e = t * t * (3 - 2 * t);
-            ct.position = Vector3.Lerp(_from, shot.Position, e);
-            _look = Vector3.Lerp(_fromLook, shot.LookAt, e);
-            if (shot.Size > 0) cam.orthographicSize = _fromSize + (shot.Size - _fromSize) * e;
+            var (pos, look, size) = Held(shot);
+            ct.position = Vector3.Lerp(_from, pos, e);
+            _look = Vector3.Lerp(_fromLook, look, e);
+            if (size > 0) cam.orthographicSize = _fromSize + (size - _fromSize) * e;
         }
         else if (target != null)
         {
@@ -104,6 +112,24 @@ public sealed class CameraRig : Behaviour
             _look = Vector3.Lerp(_look, wantLook, k);
         }
         ct.rotation = MathUtil.LookRotation(_look - ct.position, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// Where a shot looks from and at, and its size: as given, or, with an orthographic camera and
+    /// a frame, moved (and made smaller where the window's shape needs it) so that its view stays
+    /// inside the frame like the follow view's. The shot's own angle is kept.
+    /// </summary>
+    public (Vector3 position, Vector3 lookAt, float size) Held(CameraShot shot)
+    {
+        float size = shot.Size;
+        if (frame is not { } f || cam == null || !cam.orthographic) return (shot.Position, shot.LookAt, size);
+        if (size <= 0) size = cam.orthographicSize;
+        var back = shot.Position - shot.LookAt;
+        var (sin, cos) = Pitch(back);
+        float aspect = Aspect(Scene.ScreenSize);
+        size = MathF.Max(0.5f, MathF.Min(size, MaxSize(f, aspect, sin, cos)));
+        var look = Inside(f, shot.LookAt, size, aspect, sin, cos);
+        return (look + back, look, size);
     }
 
     void TrackLead(Vector3 p)
@@ -122,14 +148,17 @@ public sealed class CameraRig : Behaviour
 
     static float Aspect(Vector2 screen) => screen.Y > 0 && screen.X > 0 ? screen.X / screen.Y : 16f / 9f;
 
-    (float sin, float cos) Pitch()
+    (float sin, float cos) Pitch() => Pitch(offset);
+
+    /// <summary>The downward angle of a view from the point looked at towards the camera (expected to look along +z).</summary>
+    static (float sin, float cos) Pitch(Vector3 back)
     {
-        float len = MathF.Sqrt(offset.Y * offset.Y + offset.Z * offset.Z);
-        return len > 1e-5f ? (offset.Y / len, -offset.Z / len) : (1f, 0f);
+        float len = MathF.Sqrt(back.Y * back.Y + back.Z * back.Z);
+        return len > 1e-5f ? (back.Y / len, -back.Z / len) : (1f, 0f);
     }
 
     /// <summary>The top edge may land on the floor inside the frame or on the far wall's face under its top.</summary>
-    float TopLimit(FloorFrame f, float sin, float cos)
+    static float TopLimit(FloorFrame f, float sin, float cos)
     {
         float face = f.Max.Y - FloorFrame.Margin - Eps;
         return cos > 1e-5f ? MathF.Max(f.Max.Y, face + (f.NorthHeight - Eps) * cos / sin) : f.Max.Y;
@@ -139,11 +168,28 @@ public sealed class CameraRig : Behaviour
     public float FittedSize()
     {
         if (frame is not { } f || cam == null || !cam.orthographic) return size;
-        float aspect = Aspect(Scene.ScreenSize);
         var (sin, cos) = Pitch();
+        return MathF.Max(0.5f, MathF.Min(size, MaxSize(f, Aspect(Scene.ScreenSize), sin, cos)));
+    }
+
+    /// <summary>The largest orthographic size whose view fits inside the frame at this shape and angle.</summary>
+    static float MaxSize(FloorFrame f, float aspect, float sin, float cos)
+    {
         float across = (f.Max.X - f.Min.X - 2 * (FloorFrame.Margin + Eps)) / (2 * aspect);
         float along = (TopLimit(f, sin, cos) - f.Min.Y) * sin / 2;
-        return MathF.Max(0.5f, MathF.Min(size, MathF.Min(across, along)));
+        return MathF.Min(across, along);
+    }
+
+    /// <summary>The point looked at moved so that a view of this size and angle stays inside the frame.</summary>
+    static Vector3 Inside(FloorFrame f, Vector3 want, float s, float aspect, float sin, float cos)
+    {
+        // the ground under the middle of the view lies ly·cot behind the looked-at point; the
+        // view reaches s / sin either way along the ground and s·aspect across
+        float ly = want.Y, back = ly * cos / sin, half = s / sin, halfW = s * aspect;
+        float fz = Fit(want.Z, f.Min.Y + half - back, TopLimit(f, sin, cos) - half - back);
+        // across, the far wall ends at the side walls' outer faces: past them its line is open
+        float fx = Fit(want.X, f.Min.X + FloorFrame.Margin + Eps + halfW, f.Max.X - FloorFrame.Margin - Eps - halfW);
+        return new Vector3(fx, ly, fz);
     }
 
     /// <summary>
@@ -169,18 +215,18 @@ public sealed class CameraRig : Behaviour
             if (frame is { } fr) ahead = MathF.Min(ahead, fr.Max.Y - FloorFrame.Margin);
             wz = MathF.Max(wz, ahead - ((2 * clearLine - 1) * s + ly * cos) / sin);
         }
+        if (nearReach > 0 && float.IsFinite(nearLine))
+        {
+            // near the wall its line stays above the bottom edge; further off the hold eases away
+            // (three metres of line per metre walked) so the view does not jump where it lets go
+            float line = nearLine + MathF.Max(0, p.Z - nearLine - nearReach) * 3f;
+            wz = MathF.Min(wz, line + (s - ly * cos) / sin);
+        }
         float rise = (p.Y - ly) * cos;
         wz = Fit(wz, p.Z + (rise - (2 * safeArea.Top - 1) * s) / sin, p.Z + (rise - (2 * safeArea.Bottom - 1) * s) / sin);
         float wx = Fit(want.X, p.X - (2 * safeArea.Right - 1) * halfW, p.X - (2 * safeArea.Left - 1) * halfW);
         if (frame is not { } f) return new Vector3(wx, ly, wz);
-
-        // the ground under the middle of the view lies ly·cot behind the looked-at point; the
-        // view reaches s / sin either way along the ground and s·aspect across
-        float back = ly * cos / sin, half = s / sin;
-        float fz = Fit(wz, f.Min.Y + half - back, TopLimit(f, sin, cos) - half - back);
-        // across, the far wall ends at the side walls' outer faces: past them its line is open
-        float fx = Fit(wx, f.Min.X + FloorFrame.Margin + Eps + halfW, f.Max.X - FloorFrame.Margin - Eps - halfW);
-        return new Vector3(fx, ly, fz);
+        return Inside(f, new Vector3(wx, ly, wz), s, aspect, sin, cos);
     }
 
     /// <summary>A value held in a range; a range turned inside out (the view is wider than the floor) gives its middle.</summary>

@@ -24,6 +24,8 @@ public sealed class NavCrowd
     const float SideStepAfter = 1.6f;
     const float WalkThroughAfter = 2.2f;
     const float SideStepDuration = 0.6f;
+    /// <summary>A destination moved farther than this is a new goal, and starts the stuck clock afresh.</summary>
+    const float GoalMove = 1f;
     /// <summary>How long an agent at rest at its destination waits before planners treat it as standing there.</summary>
     const float SettleTime = 0.5f;
     const float CharacterRefresh = 0.5f;
@@ -57,6 +59,9 @@ public sealed class NavCrowd
     public bool AvoidanceEnabled { get; set; } = true;
 
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    /// <summary>Paths the agents planned.</summary>
+    public int PathQueryCount { get; private set; }
 
     /// <summary>Times an agent was let walk through other agents to get unstuck.</summary>
     public int WalkThroughCount { get; private set; }
@@ -204,49 +209,22 @@ public sealed class NavCrowd
         }
     }
 
+    /// <summary>The leg of its path an agent walks this frame: from where it is towards its current corner.</summary>
+    readonly record struct Leg(Vector2 Pos, Vector2 Dir, float Dist, float Remaining, float Stop, bool LastCorner);
+
+    /// <summary>One agent's frame: its plan kept, standing or walking, the corner it heads for, its speed, where it may step, the step.</summary>
     void Move(int i, NavMeshAgent a, float dt)
     {
         var t = a.transform;
         var pos3 = t.position;
-        // a stopped agent keeps its path and plans only once it walks again
-        if (a.hasDestination && a.NeedsPlan && !a.isStopped) Plan(i, a, pos3);
-        else if (a.Retarget) ApplyRetarget(a, pos3);
-        a.ReplanCooldown -= dt;
-        a.GhostTime -= dt;
-        a.SideStepTime -= dt;
-
-        if (!a.HasPath)
-        {
-            a.remainingDistance = 0;
-            Stand(a);
-            return;
-        }
-        float rem = Remaining(a, pos3);
-        a.remainingDistance = rem;
-        if (a.isStopped || !a.hasDestination) { Stand(a); return; }
-        float stop = MathF.Max(0, a.stoppingDistance);
-        if (a.Arrived)
-        {
-            if (rem <= stop + ArrivalSlack) { Stand(a); return; }
-            a.Arrived = false;
-        }
-        if (rem <= stop + 1e-4f)
-        {
-            a.Arrived = true;
-            Stand(a);
-            return;
-        }
+        KeepPlan(i, a, pos3);
+        Tick(a, dt);
+        if (!Walks(a, pos3, out float rem, out float stop)) return;
 
         var pos = new Vector2(pos3.X, pos3.Z);
         int last = a.Corners.Count - 1;
-        while (a.Corner < last && Vector2.Distance(pos, XZ(a.Corners[a.Corner])) <= CornerReach) a.Corner++;
-        if (a.Corner < last && Vector2.Distance(pos, XZ(a.Corners[a.Corner])) < CornerShortcut)
-        {
-            var n = a.Corners[a.Corner + 1];
-            if (_grid.LineOfSight(pos.X, pos.Y, n.X, n.Z)) a.Corner++;
-        }
-        var corner = XZ(a.Corners[a.Corner]);
-        var to = corner - pos;
+        PassCorners(a, pos, last);
+        var to = XZ(a.Corners[a.Corner]) - pos;
         float dist = to.Length();
         if (dist < 1e-6f)
         {
@@ -254,41 +232,114 @@ public sealed class NavCrowd
             Stand(a);
             return;
         }
-        var dir = to / dist;
-        var heading = dir;
-        if (a.SideStepTime > 0) heading = Vector2.Normalize(a.SideStep + dir * 0.25f);
+        var leg = new Leg(pos, to / dist, dist, rem, stop, a.Corner == last);
+        float speed = Accelerate(a, rem, stop, dt);
+        var target = StepTarget(i, a, leg, speed, dt, out bool blocked);
+        if (blocked) RequestStallPlan(a); // a wall in the way: the path no longer fits
+        Commit(i, a, t, pos3, leg, target, dt);
+    }
 
+    void KeepPlan(int i, NavMeshAgent a, Vector3 pos3)
+    {
+        // a stopped agent keeps its path and plans only once it walks again
+        if (a.hasDestination && a.NeedsPlan && !a.isStopped) Plan(i, a, pos3);
+        else if (a.Retarget) ApplyRetarget(a, pos3);
+    }
+
+    static void Tick(NavMeshAgent a, float dt)
+    {
+        a.ReplanCooldown -= dt;
+        a.GhostTime -= dt;
+        a.SideStepTime -= dt;
+    }
+
+    /// <summary>Whether the agent walks this frame (one that does not is stood still), with the path left and its stopping distance.</summary>
+    static bool Walks(NavMeshAgent a, Vector3 pos3, out float rem, out float stop)
+    {
+        rem = stop = 0;
+        if (!a.HasPath)
+        {
+            a.remainingDistance = 0;
+            Stand(a);
+            return false;
+        }
+        rem = Remaining(a, pos3);
+        a.remainingDistance = rem;
+        if (a.isStopped || !a.hasDestination) { Stand(a); return false; }
+        stop = MathF.Max(0, a.stoppingDistance);
+        if (a.Arrived)
+        {
+            if (rem <= stop + ArrivalSlack) { Stand(a); return false; }
+            a.Arrived = false;
+        }
+        if (rem <= stop + 1e-4f)
+        {
+            a.Arrived = true;
+            Stand(a);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Moves on past the corners it has reached, and past a near one when the corner after it is in sight.</summary>
+    void PassCorners(NavMeshAgent a, Vector2 pos, int last)
+    {
+        while (a.Corner < last && Vector2.Distance(pos, XZ(a.Corners[a.Corner])) <= CornerReach) a.Corner++;
+        if (a.Corner < last && Vector2.Distance(pos, XZ(a.Corners[a.Corner])) < CornerShortcut)
+        {
+            var n = a.Corners[a.Corner + 1];
+            if (_grid.LineOfSight(pos.X, pos.Y, n.X, n.Z)) a.Corner++;
+        }
+    }
+
+    /// <summary>This frame's speed: up to the top speed at the agent's acceleration, braking to stop at its stopping distance.</summary>
+    static float Accelerate(NavMeshAgent a, float rem, float stop, float dt)
+    {
         float brake = MathF.Max(0, rem - stop);
         float top = MathF.Max(0, a.speed);
         float wanted = a.acceleration > 0 ? MathF.Min(top, MathF.Sqrt(2 * a.acceleration * brake)) : top;
         float s = a.acceleration > 0 ? MathF.Min(wanted, a.CurrentSpeed + a.acceleration * dt) : wanted;
         a.CurrentSpeed = s;
+        return s;
+    }
 
+    /// <summary>
+    /// Where the agent may step: along its heading (or its side step), steered round the others,
+    /// not past its corner, and on the walkable surface (<paramref name="blocked"/>: a wall cut the step).
+    /// </summary>
+    Vector2 StepTarget(int i, NavMeshAgent a, in Leg leg, float speed, float dt, out bool blocked)
+    {
+        var pos = leg.Pos;
+        var heading = leg.Dir;
+        if (a.SideStepTime > 0) heading = Vector2.Normalize(a.SideStep + leg.Dir * 0.25f);
         bool social = AvoidanceEnabled && a.avoidOthers && a.GhostTime <= 0;
-        bool nearGoal = a.Corner == last && rem <= stop + 2 * a.radius + 0.5f;
-        var v = heading * s;
+        bool nearGoal = leg.LastCorner && leg.Remaining <= leg.Stop + 2 * a.radius + 0.5f;
+        var v = heading * speed;
         if (social)
         {
             GatherNeighbours(i, pos);
-            v = Avoid(a, pos, heading, s, nearGoal);
+            v = Avoid(a, pos, heading, speed, nearGoal);
         }
         var stepV = v * dt;
         float stepLen = stepV.Length();
-        float cap = a.Corner == last ? MathF.Max(0, dist - stop) : dist;
-        if (stepLen > cap && Vector2.Dot(stepV, dir) > 0.999f * stepLen) stepV = dir * cap;
+        float cap = leg.LastCorner ? MathF.Max(0, leg.Dist - leg.Stop) : leg.Dist;
+        if (stepLen > cap && Vector2.Dot(stepV, leg.Dir) > 0.999f * stepLen) stepV = leg.Dir * cap;
         var target = pos + stepV;
         if (social) target = Constrain(a, pos, target, nearGoal);
-        bool blocked = !Validate(pos, ref target);
+        blocked = !Validate(pos, ref target);
         // sliding along a wall must not carry it into someone standing, whom the constraint kept it from
         if (social && !blocked && Encroaches(a, pos, target, nearGoal)) target = pos;
+        return target;
+    }
 
-        float moved = Vector2.Distance(target, pos);
-        if (blocked) RequestStallPlan(a); // a wall in the way: the path no longer fits
-
-        if (moved <= 0)
+    /// <summary>Takes the step (or none), then arrival, progress and turning.</summary>
+    void Commit(int i, NavMeshAgent a, Transform t, Vector3 pos3, in Leg leg, Vector2 target, float dt)
+    {
+        var pos = leg.Pos;
+        if (Vector2.Distance(target, pos) <= 0)
         {
             a.velocity = Vector3.Zero;
-            TrackProgress(i, a, pos, dir, rem, dt);
+            TrackProgress(i, a, pos, leg.Dir, leg.Remaining, dt);
             return;
         }
         var np = new Vector3(target.X, pos3.Y, target.Y);
@@ -298,12 +349,12 @@ public sealed class NavCrowd
         a.velocity = new Vector3(vel.X, 0, vel.Y);
         float after = Remaining(a, np);
         a.remainingDistance = after;
-        if (after <= stop + 1e-4f)
+        if (after <= leg.Stop + 1e-4f)
         {
             a.Arrived = true;
             Stand(a);
         }
-        else TrackProgress(i, a, target, dir, after, dt);
+        else TrackProgress(i, a, target, leg.Dir, after, dt);
         if (a.updateRotation) Turn(a, t, vel, dt);
     }
 
@@ -318,6 +369,9 @@ public sealed class NavCrowd
         if (a.ProgressReset)
         {
             a.ProgressReset = false;
+            a.ProgressGoal = a.destination;
+            a.ProgressGoalSet = true;
+            a.ProgressAt = pos;
             a.ProgressBest = rem;
             a.NoProgress = 0;
             a.Escalation = 0;
@@ -328,8 +382,10 @@ public sealed class NavCrowd
             a.ProgressRebase = false;
             a.ProgressBest = rem;
         }
-        if (rem <= a.ProgressBest - Progress)
+        // ground gained by the agent itself: a goal coming closer while it stands is no progress
+        if (rem <= a.ProgressBest - Progress && Vector2.Distance(pos, a.ProgressAt) >= Progress * 0.5f)
         {
+            a.ProgressAt = pos;
             a.ProgressBest = rem;
             a.NoProgress = 0;
             a.Escalation = 0;
@@ -338,17 +394,17 @@ public sealed class NavCrowd
         a.NoProgress += dt;
         switch (a.Escalation)
         {
-            case 0 when a.NoProgress >= ReplanAfter:
+            case 0 when a.NoProgress >= ReplanAfter * a.stuckPatience:
                 a.Escalation = 1;
                 a.PlanAroundNeighbours = true;
                 RequestStallPlan(a);
                 break;
-            case 1 when a.NoProgress >= SideStepAfter:
+            case 1 when a.NoProgress >= SideStepAfter * a.stuckPatience:
                 a.Escalation = 2;
                 a.SideStep = FreeSide(i, a, pos, dir);
                 a.SideStepTime = a.SideStep == Vector2.Zero ? 0 : SideStepDuration;
                 break;
-            case 2 when a.NoProgress >= WalkThroughAfter:
+            case 2 when a.NoProgress >= WalkThroughAfter * a.stuckPatience:
                 a.Escalation = 3;
                 a.GhostTime = GhostDuration;
                 WalkThroughCount++;
@@ -358,6 +414,7 @@ public sealed class NavCrowd
                 a.Escalation = 0;
                 a.NoProgress = 0;
                 a.ProgressBest = rem;
+                a.ProgressAt = pos;
                 break;
         }
     }
@@ -425,12 +482,17 @@ public sealed class NavCrowd
     {
         a.NeedsPlan = false;
         a.Retarget = false;
-        if (a.StallPlan) a.ProgressRebase = true;
+        // a plan for a goal that only crept (a chip flying onto its pile), or for any goal while the
+        // agent stands where it was held up, keeps the stuck clock running
+        bool crept = a.ProgressGoalSet && NavMeshAgent.DistanceXZ(a.destination, a.ProgressGoal) < GoalMove;
+        bool held = a.ProgressGoalSet && a.NoProgress > 0 && Vector2.Distance(XZ(pos), a.ProgressAt) < Progress * 0.5f;
+        if (a.StallPlan || crept || held) a.ProgressRebase = true;
         else a.ProgressReset = true;
+        a.ProgressGoal = a.destination;
         a.StallPlan = false;
         a.PlannedFor = a.destination;
         a.pathQueryCount++;
-        _surface.PathQueryCount++;
+        PathQueryCount++;
         a.Corners.Clear();
         var at = new Vector2(pos.X, pos.Z);
         if (a.PlanAroundNeighbours)

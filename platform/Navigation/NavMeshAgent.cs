@@ -22,6 +22,11 @@ public sealed class NavMeshAgent : Component
     public bool updateRotation = true;
     /// <summary>Whether the agent steers around other agents.</summary>
     public bool avoidOthers = true;
+    /// <summary>
+    /// Scales how long the agent goes without progress before each way out (plan again, step
+    /// aside, walk through others) is tried: below 1 for agents that must not be seen standing.
+    /// </summary>
+    public float stuckPatience = 1f;
 
     bool _isStopped;
     bool _warnedBadDestination;
@@ -120,6 +125,10 @@ public sealed class NavMeshAgent : Component
     internal float RestTime;
     // progress on the remaining path, and the ways out tried without it
     internal float ProgressBest;
+    /// <summary>Where the agent was and what it was heading for when its stuck clock last started or it last gained ground.</summary>
+    internal Vector2 ProgressAt;
+    internal Vector3 ProgressGoal;
+    internal bool ProgressGoalSet;
     internal float NoProgress;
     internal int Escalation;
     internal bool ProgressReset = true, ProgressRebase, StallPlan, PlanAroundNeighbours;
@@ -127,6 +136,6 @@ public sealed class NavMeshAgent : Component
     internal float SideStepTime;
     internal int Index = -1;
 
-    internal override void OnAttached() => Scene.Nav.Add(this);
-    internal override void OnDetached() => Scene.Nav.Remove(this);
+    internal override void OnAttached() => Scene.Nav.Crowd.Add(this);
+    internal override void OnDetached() => Scene.Nav.Crowd.Remove(this);
 }

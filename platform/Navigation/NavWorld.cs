@@ -87,9 +87,6 @@ public sealed class NavWorld
     /// <summary>Seconds between checks whether a static collider moved without the scene noticing.</summary>
     public float RescanInterval { get; set; } = 0.5f;
 
-    /// <summary>Steering around other agents; off, agents walk through each other.</summary>
-    public bool AvoidanceEnabled { get => Crowd.AvoidanceEnabled; set => Crowd.AvoidanceEnabled = value; }
-
     // ------------------------------------------------------------------ floor and areas
 
     /// <summary>The walkable floor is this one rectangle (x, z of the corners).</summary>
@@ -145,8 +142,8 @@ public sealed class NavWorld
 
     // ------------------------------------------------------------------ figures
 
-    /// <summary>Paths planned, by agents and by <see cref="CalculatePath"/>.</summary>
-    public int PathQueryCount { get; internal set; }
+    /// <summary>Paths planned by <see cref="CalculatePath"/>; the agents' are the crowd's (<see cref="NavCrowd.PathQueryCount"/>).</summary>
+    public int PathQueryCount { get; private set; }
     public int RebuildCount { get; private set; }
     /// <summary>Looks through the colliders for changed obstacles (a rebuild follows only when they did change).</summary>
     public int ScanCount { get; private set; }
@@ -154,7 +151,6 @@ public sealed class NavWorld
     public double ScanMilliseconds { get; private set; }
     public double LastRebuildMilliseconds { get; private set; }
     public int ObstacleCount => _obstacles.Count;
-    public IReadOnlyList<NavMeshAgent> Agents => Crowd.Agents;
 
     // ------------------------------------------------------------------ queries
 
@@ -330,9 +326,6 @@ public sealed class NavWorld
     }
 
     // ------------------------------------------------------------------ stepping
-
-    internal void Add(NavMeshAgent a) => Crowd.Add(a);
-    internal void Remove(NavMeshAgent a) => Crowd.Remove(a);
 
     internal void Step(float dt)
     {

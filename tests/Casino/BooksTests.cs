@@ -26,13 +26,13 @@ public class BooksTests
             var chip = pile.Cart[^1];
             pile.Cart.RemoveAt(pile.Cart.Count - 1);
             s.Destroy(chip);
-            s.Frame(1f / 120);
+            new FrameRunner(s).Step();
         }, "destroyed unsold"),
         ["a chip made behind the books' back"] = ((s, m) =>
         {
             // copied with no section: nobody hears of its making
             s.Instantiate(m.Templates.First(t => t.role == "slot chip").template, new System.Numerics.Vector3(0, 1, 0), System.Numerics.Quaternion.Identity);
-            s.Frame(1f / 120);
+            new FrameRunner(s).Step();
         }, "unaccounted"),
         ["a sale paid with no chip sold"] = ((s, m) => m.Manager.EarnChipSale(8, default, null), "no sold chip accounts for"),
         ["a pad paid while its price stays"] = ((s, m) => m.Manager.SpendOnPad(5, m.Pads[0].Pad), "but its price came down by"),

@@ -14,7 +14,7 @@ public class CameraFramingTests
     {
         var scene = CasinoScene.Build(new CasinoOptions());
         scene.ScreenSize = new Vector2(720f * w / h, 720);
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Step();
         var map = CasinoMap.Of(scene);
         var walls = scene.Objects.Where(o => o.name.StartsWith("Wall ", StringComparison.Ordinal))
             .Select(o => o.GetComponent<Collider>()!.Bounds).ToList();
@@ -94,20 +94,82 @@ public class CameraFramingTests
         var (scene, map, _) = Open(1280, 720);
         StandAt(map, 0, -2);
         var still = scene.MainCamera!.transform.position;
-        for (int i = 0; i < 240; i++)
-        {
-            map.Player.transform.position += new Vector3(0.02f, 0, 0);
-            scene.Frame(1f / 120);
-        }
+        new FrameRunner(scene, () => map.Player.transform.position += new Vector3(0.02f, 0, 0)).Run(240);
         var p = map.Player.transform.position;
         var cam = scene.MainCamera!.transform.position;
         Assert.True(cam.X > p.X + 0.5f, $"the camera at {cam.X} does not lead the player at {p.X}");
         Assert.True(still.X < cam.X);
 
         map.RigAnimator.Play("Room A Shot");
-        for (int i = 0; i < 120; i++) scene.Frame(1f / 120);
-        Assert.Equal(new Vector3(-20, 17, -16), scene.MainCamera!.transform.position);
+        new FrameRunner(scene).Run(120);
+        // the shot looks down its own way, moved east until its view ends at room A's west wall
+        var shot = (CameraShot)map.RigAnimator.GetState("Room A Shot")!.Data!;
+        var (at, look, shotSize) = map.Rig.Held(shot);
+        Assert.Equal(at, scene.MainCamera!.transform.position);
+        Assert.Equal(shot.Position.Y, at.Y, 3);
+        Assert.Equal(shot.Position - shot.LookAt, at - look);
+        Assert.True(at.X > shot.Position.X, $"the shot at {at} is not moved off the void west of the room");
         // the shot shows about as much of the room as a 45 degree view from there would
         Assert.InRange(scene.MainCamera.orthographicSize, 9.5f, 9.8f);
+        Assert.Equal(shotSize, scene.MainCamera.orthographicSize, 3);
+    }
+
+    public static TheoryData<string, int, int> ShotsAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var shot in new[] { "Vault Shot", "Room A Shot", "Room B Shot", "Desk 1 Shot", "Desk 2 Shot", "Desk 3 Shot" })
+            foreach (var (w, h) in new[] { (540, 700), (1280, 720), (1920, 1080), (2560, 1080) })
+                data.Add(shot, w, h);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShotsAndShapes))]
+    public void ShotsAreHeldInsideTheWallsAndShowTheirPoint(string name, int w, int h)
+    {
+        var (scene, map, walls) = Open(w, h);
+        var cam = scene.MainCamera!;
+        var size = scene.ScreenSize;
+        var shot = (CameraShot)map.RigAnimator.GetState(name)!.Data!;
+        map.RigAnimator.Play(name);
+        new FrameRunner(scene).Run(150);
+        Assert.Equal(name, map.RigAnimator.Current!.Name);
+        for (float sx = 0; sx <= 1.001f; sx += 0.25f)
+            for (float sy = 0; sy <= 1.001f; sy += 0.25f)
+            {
+                var land = Landing(cam, new Vector2(sx * size.X, sy * size.Y), walls);
+                Assert.True(land is { } l && MathF.Abs(l.X) <= MaxX + 0.01f && MathF.Abs(l.Z) <= MaxZ + 0.01f,
+                    $"{name} at {w}x{h}: the view at {sx:0.00},{sy:0.00} lands at {land}");
+            }
+        var point = cam.WorldToScreenPoint(shot.LookAt);
+        Assert.InRange(point.X / size.X, 0.1f, 0.9f);
+        Assert.InRange(point.Y / size.Y, 0.1f, 0.9f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void AtTheSouthWallTheVaultAndTheDesksAreWhollyInView(int w, int h)
+    {
+        var (scene, map, _) = Open(w, h);
+        var cam = scene.MainCamera!;
+        var size = scene.ScreenSize;
+        var places = new List<(string name, Vector3 stand)> { ("vault", map.VaultStand) };
+        places.AddRange(map.Desks.Select(d => (d.Name, d.Stand)));
+        foreach (var (name, stand) in places)
+        {
+            StandAt(map, stand.X, stand.Z);
+            foreach (var mark in map.DeskMarks.Append(map.VaultMark))
+            {
+                // the things beside the player: the vault and the desk it stands at
+                if (MathF.Abs(mark.Min.X + mark.Max.X - 2 * stand.X) > 8) continue;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? mark.Min.X : mark.Max.X, (i & 2) == 0 ? mark.Min.Y : mark.Max.Y, (i & 4) == 0 ? mark.Min.Z : mark.Max.Z);
+                    var q = cam.WorldToScreenPoint(corner);
+                    Assert.True(q.X >= -0.5f && q.X <= size.X + 0.5f && q.Y >= -0.5f && q.Y <= size.Y + 0.5f,
+                        $"{w}x{h}, standing at {name}: {mark.Name}'s corner {corner} is drawn at {q}, off the {size} screen");
+                }
+            }
+        }
     }
 }

@@ -32,7 +32,7 @@ public class CasinoFloorTests
         // the counter starts at what the purchases left, with no run down from the start money
         Assert.Equal(gm.maxCash, gm.currentCash);
         Assert.True(gm.maxCash < FloorBuilder.FullBuildCash);
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Step();
         Assert.Equal(Fmt.N0(gm.maxCash), gm.cashUI!.text);
         new HeadlessHost(scene).Run(2);
         Assert.Equal(3, gm.SectionCount);
@@ -54,7 +54,7 @@ public class CasinoFloorTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestCash = cash, TestLevel = level, TestChips = chips });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Step();
         Assert.True(map.TestMode.isTest);
         Assert.Equal(cash ?? CasinoValues.StartCash, map.Manager.maxCash);
         Assert.Equal(level ?? 0, map.Manager.Level);

@@ -11,8 +11,7 @@ public class LayoutTests
     static (Scene scene, CasinoMap map) Open()
     {
         var scene = CasinoScene.Build(new CasinoOptions { FullyBuilt = true });
-        scene.Frame(1f / 120);
-        scene.Frame(1f / 120);
+        new FrameRunner(scene).Run(2);
         return (scene, CasinoMap.Of(scene));
     }
 

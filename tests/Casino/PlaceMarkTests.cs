@@ -68,8 +68,48 @@ public class PlaceMarkTests
         var desk = map.Desks[0];
         Assert.False(desk.Desk.isLocked);
         Assert.Equal(panelOpens, desk.Panel.activeSelf);
-        var sign = desk.Desk.GetComponent<DeskSign>()!.label!;
-        Assert.Contains(says, sign.text);
+        var sign = desk.Desk.GetComponent<DeskSign>()!;
+        Assert.Contains(says, sign.label!.text + " " + sign.hint!.text);
+    }
+
+    /// <summary>
+    /// The hire panel closes after each hire: the sign then says how to hire the next one and how
+    /// many are hired, and each worker shows its load over its head against its desk's limit.
+    /// </summary>
+    [Fact]
+    public void TheDeskSaysHowToHireTheNextAndEachWorkerShowsItsLoad()
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { TestLevel = 4, TestCash = 5000, TestStand = new Vector2(8.5f, -8.6f) });
+        var map = CasinoMap.Of(scene);
+        var host = new HeadlessHost(scene);
+        host.Run(6);
+        var desk = map.Desks[0];
+        var sign = desk.Desk.GetComponent<DeskSign>()!;
+        var loads = desk.Desk.GetComponent<WorkerLoads>()!;
+        Assert.Equal(("STAFF DESK \u2022 0/3 hired", DeskSign.First), (sign.label!.text, sign.hint!.text));
+        Assert.All(loads.labels, l => Assert.False(l.gameObject.activeSelf));
+        for (int n = 1; n <= 3; n++)
+        {
+            Assert.True(desk.Panel.activeSelf, $"hire {n}: the panel is not up");
+            Assert.True(desk.Hire.Click());
+            host.Run(1);
+            Assert.False(desk.Panel.activeSelf);
+            Assert.Equal($"STAFF DESK \u2022 {n}/3 hired", sign.label.text);
+            Assert.Equal(n < 3 ? DeskSign.Next : DeskSign.Full, sign.hint.text);
+            // as the sign says: step off and back on
+            map.Player.transform.position = new Vector3(8.5f, CasinoValues.GroundOffset, -5.5f);
+            host.Run(6);
+            map.Player.transform.position = new Vector3(8.5f, CasinoValues.GroundOffset, -8.6f);
+            host.Run(6);
+        }
+        var workers = desk.Desk.staffInventory!.Children.Select(c => c.GetComponent<controlStaff>()!).ToList();
+        Assert.Equal(3, workers.Count);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(loads.labels[i].gameObject.activeSelf);
+            Assert.Same(workers[i].transform, loads.labels[i].WorldAnchor);
+            Assert.Equal($"{workers[i].Cart.Count}/{CasinoValues.HallWorkerLoad}", loads.labels[i].text);
+        }
     }
 
     [Fact]
@@ -77,10 +117,11 @@ public class PlaceMarkTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestCash = 700 });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        var runner = new FrameRunner(scene);
+        runner.Step();
         Assert.All(map.Tables, t => Assert.Contains("500", t.Spot.GetComponent<SpotPrice>()!.label!.text));
         scene.Invoke(map.Tables[0].Spot.sBLACKJACK);
-        scene.Frame(1f / 120);
+        runner.Step();
         Assert.Contains("1,000", map.Tables[1].Spot.GetComponent<SpotPrice>()!.label!.text);
     }
 }

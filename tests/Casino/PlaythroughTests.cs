@@ -35,12 +35,14 @@ public class PlaythroughTests(ITestOutputHelper output)
         var gm = map.Manager;
         var player = new ScriptedPlayer(scene, seed: 11);
         var runner = new FrameRunner(scene, player.Step, dt);
+        var banking = new StaffBanking(scene);
         var rows = new List<string> { "| Level (shown) | time (min) | balance | customers served |", "|---|---|---|---|" };
         int level = gm.Level;
         double levelFiveAt = -1, completeAt = -1;
         for (int frame = 0; frame < Math.Max(20, extra) * minute; frame++)
         {
             runner.Step();
+            banking.Step();
             if (gm.Level != level)
             {
                 level = gm.Level;
@@ -55,6 +57,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         foreach (var r in rows) output.WriteLine(r);
         output.WriteLine($"seats bought {SeatsBought(map)}, tables {gm.tableCount}, workers {map.Desks.Sum(d => d.Desk.HireCount)}, sections {gm.SectionCount}/3"
             + (completeAt >= 0 ? $", whole floor open at {completeAt / 60:0.0} min" : ""));
+        output.WriteLine(banking.Report());
 
         Assert.True(levelFiveAt >= 0 && levelFiveAt <= 20 * 60, $"level {gm.Level} after {scene.Time.time / 60:0.0} minutes");
         Assert.True(SeatsBought(map) >= 4, $"{SeatsBought(map)} seats bought");
@@ -62,6 +65,10 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.True(map.Desks.Sum(d => d.Desk.HireCount) >= 1, "nobody hired");
         Assert.False(map.Rooms[0].isLocked, "room A still closed");
         Assert.True(gm.SectionCount >= 2);
+        // every section's workers bank often enough to be seen working: from the section's first
+        // hire to the floor's completion (or the end of a shorter run)
+        foreach (var (section, mean, _, count) in banking.Sections())
+            Assert.True(count > 0 && mean <= 90, $"{section}: {mean:0.0} s between one worker's sales over {count} gaps");
     }
 
     static void CheckSoundness(Scene scene, CasinoMap map)

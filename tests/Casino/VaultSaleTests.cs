@@ -18,6 +18,7 @@ public class VaultSaleTests
         public required Scene Scene;
         public required CasinoMap Map;
         public required float Dt;
+        public required FrameRunner Runner;
         public controlPlayerInventory Inv => Map.PlayerInventory;
         public Transform Player => Map.Player.transform;
         public float VolumeTop => Map.Vault.GetComponent<Collider>()!.Bounds.max.Y;
@@ -26,7 +27,7 @@ public class VaultSaleTests
         {
             for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
             {
-                Scene.Frame(Dt);
+                Runner.Step();
                 each?.Invoke();
             }
         }
@@ -47,24 +48,10 @@ public class VaultSaleTests
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 3, FullyBuilt = fullyBuilt });
         var map = CasinoMap.Of(scene);
         scene.Begin();
-        var f = new Floor { Scene = scene, Map = map, Dt = 1f / fps };
+        var f = new Floor { Scene = scene, Map = map, Dt = 1f / fps, Runner = new FrameRunner(scene, frameTime: 1f / fps) };
         f.PutPlayer(0, -4.5f);
-        var template = map.Templates.First(t => t.role == "slot chip").template;
         var inv = map.PlayerInventory;
-        scene.Invoke(() =>
-        {
-            for (int i = 0; i < chips; i++)
-            {
-                var go = scene.Instantiate(template, inv.cartTransform!.position, Quaternion.Identity);
-                var chip = go.GetComponent<controlChipsObjects>()!;
-                chip.force = 0;
-                chip.section = map.Sections[0];
-                // as a pick-up does it: onto the top, under the carrying point, then sent to its place
-                inv.Cart.Add(go);
-                go.transform.SetParent(inv.cartTransform, true);
-                inv.ArrangeObjectInCart();
-            }
-        });
+        Staging.CarryChips(scene, map, chips);
         f.Frames(1.5f);
         Assert.All(inv.Cart, c => Assert.False(c.GetComponent<controlChipsObjects>()!.isMove));
         return f;
@@ -189,7 +176,7 @@ public class VaultSaleTests
         for (int i = 0; i < seconds / f.Dt; i++)
         {
             if (done()) return true;
-            f.Scene.Frame(f.Dt);
+            f.Runner.Step();
         }
         return done();
     }
@@ -213,10 +200,10 @@ public class VaultSaleTests
             };
         float top = map.Vault.GetComponent<Collider>()!.Bounds.max.Y;
         var selling = new HashSet<controlStaff>();
+        var runner = new FrameRunner(scene, player.Step, 1f / fps);
         for (int i = 0; i < 90 * fps; i++)
         {
-            player.Step();
-            scene.Frame(1f / fps);
+            runner.Step();
             workers.Clear();
             scene.FindObjectsOfType(workers);
             carts.Clear();
@@ -251,9 +238,10 @@ public class VaultSaleTests
         agent.Warp(map.VaultSpot.position);
         agent.isStopped = true;
         bool sold = false;
+        var runner = new FrameRunner(scene, frameTime: 1f / fps);
         for (int i = 0; i < fps; i++)
         {
-            scene.Frame(1f / fps);
+            runner.Step();
             sold |= w.SellItemInVault;
         }
         Assert.Empty(w.Cart);

@@ -153,15 +153,22 @@ public class TestModeAndHintTests
     }
 
     [Fact]
-    public void ALevelUpWhileTheArrowShowsLeavesItShown()
+    public void ALevelUpWhileTheArrowShowsStillHidesItWhenTheStackEmpties()
     {
         var h = HintScene(0);
         Carry(h, 1);
         h.F.Host.Step();
         Assert.True(h.Arrow.activeSelf);
         h.F.Manager.SetUp(level: 1);
-        Carry(h, 0);
+        Carry(h, 2);
         h.F.Run(0.5f);
         Assert.True(h.Arrow.activeSelf);
+        Carry(h, 0);
+        h.F.Host.Step();
+        Assert.False(h.Arrow.activeSelf);
+        // done for good: carrying again on the new level shows nothing
+        Carry(h, 1);
+        h.F.Run(0.5f);
+        Assert.False(h.Arrow.activeSelf);
     }
 }

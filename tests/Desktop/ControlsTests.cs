@@ -21,11 +21,13 @@ public class ControlsTests
         public readonly Button Button;
         /// <summary>The window's loop: the controls as input driver, the device's frame end as presenter.</summary>
         public readonly FrameRunner Runner;
+        /// <summary>The same frame with the devices already read (<see cref="Read"/>).</summary>
+        readonly FrameRunner _afterRead;
         public int Clicks;
 
-        public Rig(bool dev = false)
+        public Rig(bool dev = false, bool sound = false)
         {
-            Controls = new Controls(Device) { Dev = dev };
+            Controls = new Controls(Device, sound) { Dev = dev };
             var canvas = Scene.CreateObject("canvas");
             canvas.AddComponent(new Canvas());
             Button = Scene.CreateObject("button", canvas.transform).AddComponent(new Button { Size = new Vector2(200, 100) });
@@ -33,12 +35,16 @@ public class ControlsTests
             Button.AddListener(() => Clicks++);
             Joystick = Scene.CreateObject("joystick", canvas.transform).AddComponent(new Joystick());
             Runner = new FrameRunner(Scene, IInputDriver.Of(Read), IFramePresenter.Of(Device.NextFrame));
+            _afterRead = new FrameRunner(Scene, presenter: IFramePresenter.Of(Device.NextFrame));
         }
 
         /// <summary>Reads the devices into the scene (window scale 1), without running the frame.</summary>
         public void Read() => Controls.Update(Scene, 1f, Canvas, Joystick);
 
         public void Frame() => Runner.Step();
+
+        /// <summary>Runs the rest of a frame whose devices <see cref="Read"/> has read.</summary>
+        public void FinishFrame() => _afterRead.Step();
 
         /// <summary>Puts the pointer at a canvas point (origin bottom-left).</summary>
         public void Point(float x, float y) => Device.MousePosition = new Vector2(x, Canvas.Y - y);
@@ -137,6 +143,7 @@ public class ControlsTests
     [InlineData(KeyboardKey.Space, false, false, PKey.Space)]
     [InlineData(KeyboardKey.Enter, false, false, PKey.Enter)]
     [InlineData(KeyboardKey.Enter, true, false, null)]  // Alt+Enter is the window's fullscreen toggle
+    [MemberData(nameof(GameKeyBindings))]
     public void AKeyGoesDownInTheGameOnceWhenPressed(KeyboardKey key, bool alt, bool dev, PKey? expected)
     {
         var r = new Rig(dev);
@@ -144,10 +151,53 @@ public class ControlsTests
         r.Device.Hold(key);
         r.Read();
         foreach (var k in Enum.GetValues<PKey>()) Assert.Equal(k == expected, r.Scene.Input.GetKeyDown(k));
-        r.Scene.Frame(1f / 120f);
-        r.Device.NextFrame();
+        r.FinishFrame();
         r.Read(); // still held: not pressed again
         foreach (var k in Enum.GetValues<PKey>()) Assert.False(r.Scene.Input.GetKeyDown(k));
+    }
+
+    /// <summary>Every key of the game's rules in the table, with --dev where it needs it.</summary>
+    public static TheoryData<KeyboardKey, bool, bool, PKey?> GameKeyBindings()
+    {
+        var data = new TheoryData<KeyboardKey, bool, bool, PKey?>();
+        foreach (var g in Bindings.GameKeys)
+            foreach (var k in g.Keys) data.Add(k, false, g.DevOnly, g.Key);
+        return data;
+    }
+
+    /// <summary>Every key, Alt chord and pad button the table gives the pause or a window request.</summary>
+    public static TheoryData<ControlAction, KeyboardKey, bool, GamepadButton> RequestBindings()
+    {
+        var data = new TheoryData<ControlAction, KeyboardKey, bool, GamepadButton>();
+        foreach (var a in new[] { ControlAction.Pause, ControlAction.Fullscreen, ControlAction.Screenshot, ControlAction.Mute })
+        {
+            var b = Bindings.Of(a);
+            foreach (var k in b.Keys) data.Add(a, k, false, GamepadButton.Unknown);
+            foreach (var k in b.AltKeys) data.Add(a, k, true, GamepadButton.Unknown);
+            foreach (var p in b.Pad) data.Add(a, KeyboardKey.Null, false, p);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RequestBindings))]
+    public void EveryBindingOfThePauseAndTheWindowsRequestsDoesItsActionAlone(ControlAction action, KeyboardKey key, bool alt, GamepadButton pad)
+    {
+        var r = new Rig(sound: true);
+        if (alt) r.Device.Hold(KeyboardKey.LeftAlt);
+        if (pad != GamepadButton.Unknown)
+        {
+            r.Device.Connect(0);
+            r.Device.Hold(0, pad);
+        }
+        else r.Device.Hold(key);
+        r.Read();
+        var asked = r.Controls.Requests;
+        Assert.Equal(action == ControlAction.Pause, r.Controls.Menu.IsOpen);
+        Assert.Equal(action == ControlAction.Fullscreen, asked.Fullscreen);
+        Assert.Equal(action == ControlAction.Screenshot, asked.Screenshot);
+        Assert.Equal(action == ControlAction.Mute, asked.Mute);
+        Assert.False(r.Scene.Input.GetKeyDown(PKey.Enter)); // an Alt chord's key is the chord's only
     }
 
     [Fact]

@@ -112,25 +112,12 @@ public class DevicePlayerTests
             Frames(1);
         }
 
-        /// <summary>What a keyboard or a pad player presses for each thing.</summary>
+        /// <summary>What a keyboard or a pad player presses for each thing: the first key or pad button of its bindings.</summary>
         public void Do(ControlAction action)
         {
-            if (Pad) Press(action switch
-            {
-                ControlAction.Press => GamepadButton.RightFaceDown,
-                ControlAction.Close => GamepadButton.RightFaceRight,
-                ControlAction.LevelUp => GamepadButton.RightFaceUp,
-                ControlAction.Bonus => GamepadButton.RightFaceLeft,
-                _ => GamepadButton.MiddleRight,
-            });
-            else Tap(action switch
-            {
-                ControlAction.Press => KeyboardKey.Enter,
-                ControlAction.Close => KeyboardKey.Escape,
-                ControlAction.LevelUp => KeyboardKey.L,
-                ControlAction.Bonus => KeyboardKey.B,
-                _ => KeyboardKey.P,
-            });
+            var binding = Bindings.Of(action);
+            if (Pad) Press(binding.Pad[0]);
+            else Tap(binding.Keys[0]);
         }
 
         public bool PanelUp(GameObject panel) => ScreenButtons.IsUp(panel);
@@ -256,6 +243,36 @@ public class DevicePlayerTests
         Assert.True(p.Controls.Menu.IsOpen);
         p.Do(ControlAction.Pause);
         Assert.False(p.Controls.Menu.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keyboard")]
+    [InlineData("pad")]
+    public void TheHudsMenuButtonOpensThePauseMenuFromEveryDevice(string device)
+    {
+        var p = new Play(pad: device == "pad");
+        p.Frames(2);
+        var button = p.Map.MenuButton;
+        Assert.True(ScreenButtons.IsShown(button));
+        Assert.Same(button, p.Controls.Buttons!.Menu);
+        int clicks = button.ClickCount;
+        // the keyboard's Esc (with no panel up), not only the key its cap names
+        if (device == "mouse") Click(p, button.ScreenRect.center);
+        else if (device == "keyboard") p.Tap(KeyboardKey.Escape);
+        else p.Do(ControlAction.Pause);
+        p.Frames(1);
+        Assert.True(p.Controls.Menu.IsOpen, $"the {device} did not open the menu");
+        Assert.Equal(clicks + 1, button.ClickCount);
+        Assert.False(p.Map.Joystick.Pressed, "a click on the button is not a walk");
+        double time = p.Scene.Time.time;
+        p.Frames(10);
+        Assert.Equal(time, p.Scene.Time.time);
+        // and the menu's own Resume takes the game back
+        p.Controls.Menu.Activate();
+        p.Frames(2);
+        Assert.False(p.Controls.Menu.IsOpen);
+        Assert.True(p.Scene.Time.time > time);
     }
 
     [Theory]

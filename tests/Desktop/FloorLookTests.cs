@@ -186,7 +186,8 @@ public class FloorLookTests
     {
         var scene = CasinoScene.Build(new CasinoOptions { TestLevel = setup == Setup.HintUp ? null : 1 });
         var map = CasinoMap.Of(scene);
-        scene.Frame(1f / 120);
+        var runner = new FrameRunner(scene);
+        runner.Step();
         var gm = map.Manager;
         switch (setup)
         {
@@ -198,11 +199,75 @@ public class FloorLookTests
                 break;
         }
         if (setup is Setup.Prompt or Setup.PromptAndCarrying) gm.SetUp(served: gm.customerRequestedCount);
-        scene.Frame(1f / 120);
+        runner.Step();
         if (setup == Setup.HintUp) Assert.True(map.VaultHint.Arrow!.activeSelf);
         var pointer = new GoalPointer(map);
         Assert.Equal(goal, pointer.Decide());
         if (goal == Goal.Pad) Assert.Equal(price, pointer.Pad!.Remaining);
         if (goal == Goal.Vault) Assert.Equal(map.VaultStand, pointer.Target);
+    }
+
+    [Fact]
+    public void ThePointerComesBackOnceTheHintHasGoneEvenAfterALevelUp()
+    {
+        var scene = CasinoScene.Build(new CasinoOptions());
+        var map = CasinoMap.Of(scene);
+        scene.Frame(1f / 120);
+        var chip = scene.Instantiate(map.Templates.First(t => t.role == "slot chip").template, new Vector3(0, 1, 0), Quaternion.Identity);
+        map.PlayerInventory.Cart.Add(chip);
+        scene.Frame(1f / 120);
+        var pointer = new GoalPointer(map);
+        Assert.True(pointer.HintShown);
+        Assert.Equal(Goal.None, pointer.Decide());
+
+        // the level-up comes while the chips are still carried, as it does for most new players
+        map.Manager.SetUp(served: map.Manager.customerRequestedCount);
+        map.Manager.UpgradeLevel();
+        scene.Frame(1f / 120);
+        Assert.True(pointer.HintShown);
+
+        map.PlayerInventory.Cart.Clear();
+        scene.Frame(1f / 120);
+        Assert.False(pointer.HintShown);
+        Assert.Equal(Goal.Pad, pointer.Decide());
+    }
+
+    /// <summary>With nothing carried and nothing affordable, the pointer leads to the fullest open pile, the nearer of equals.</summary>
+    [Theory]
+    [InlineData(3, 5, 0, "Row A +2")]
+    [InlineData(5, 3, 0, "Row A -2")]
+    [InlineData(4, 4, 1.5f, "Row A +2")]
+    [InlineData(4, 4, -1.5f, "Row A -2")]
+    [InlineData(0, 0, 0, null)]
+    public void WithNothingAffordableThePointerLeadsToTheFullestPile(int west, int east, float playerX, string? expected)
+    {
+        var scene = CasinoScene.Build(new CasinoOptions { TestLevel = 1, FullyBuilt = false });
+        var map = CasinoMap.Of(scene);
+        foreach (var s in map.SlotSpawners) s.enabled = false;
+        scene.Frame(1f / 120);
+        map.Manager.SetUp(balance: 0);
+        map.Player.transform.position = new Vector3(playerX, CasinoValues.GroundOffset, 0);
+        void Fill(string name, int n)
+        {
+            var pile = map.Seats.First(s => s.Name == name).Pile;
+            for (int i = 0; i < n; i++) pile.Cart.Add(scene.CreateObject("Chip " + i));
+        }
+        Fill("Row A -2", west);
+        Fill("Row A +2", east);
+        // a locked machine's and a closed room's piles are never the goal, however full
+        Fill("Row A +4", 9);
+        Fill(map.Seats.First(s => !s.Seat.gameObject.activeInHierarchy).Name, 9);
+        scene.Frame(1f / 120);
+        var pointer = new GoalPointer(map);
+        var goal = pointer.Decide();
+        if (expected == null) { Assert.Equal(Goal.None, goal); return; }
+        var seat = map.Seats.First(s => s.Name == expected);
+        Assert.Equal(Goal.Chips, goal);
+        Assert.Same(seat.Pile, pointer.Pile);
+        Assert.Equal(seat.Stand, pointer.Target);
+
+        // carrying a chip, the vault comes first again
+        map.PlayerInventory.Cart.Add(scene.CreateObject("Carried"));
+        Assert.Equal(Goal.Vault, pointer.Decide());
     }
 }

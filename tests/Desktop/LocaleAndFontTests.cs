@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Desktop;
 using Desktop.Render;
@@ -42,75 +43,85 @@ public class LocaleAndFontTests
         Assert.Empty(missing);
     }
 
-    static readonly string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-
     public static TheoryData<string, string?> Damage => new()
     {
         { "whole", null },
-        { "empty", "empty" },
-        { "first 11 bytes", "cut short" },
-        { "first half", "cut short" },
-        { "last byte gone", "cut short" },
-        { "header zeroed", "not a TrueType" },
-        { "a glyph byte flipped", "damaged" },
-        { "random bytes", "not a TrueType" },
+        { "regular missing", "missing" },
+        { "bold missing", "missing" },
+        { "folder missing", "missing" },
+        { "regular empty", "not the one" },
+        { "bold cut short by a byte", "not the one" },
+        // a table's checksum still agrees: what a check of the tables let through
+        { "regular cmap byte flipped, its checksum mended", "not the one" },
+        { "bold loca byte flipped", "not the one" },
+        { "regular replaced by the bold", "not the one" },
     };
 
+    /// <summary>
+    /// The game reads only its own font files, and only as they shipped: any other bytes mean the
+    /// window library's font, said in one line.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Damage))]
-    public void AFontFileIsCheckedBeforeTheWindowLibraryReadsIt(string damage, string? complaint)
+    public void TheShippedFontsAreUsedOnlyAsTheyShipped(string damage, string? complaint)
     {
-        if (!File.Exists(DejaVu)) return; // the machine has no DejaVu Sans to damage
-        var data = File.ReadAllBytes(DejaVu);
-        byte[] bad = damage switch
-        {
-            "whole" => data,
-            "empty" => [],
-            "first 11 bytes" => data[..11],
-            "first half" => data[..(data.Length / 2)],
-            "last byte gone" => data[..^1],
-            "header zeroed" => Zero(data, 0, 4),
-            "a glyph byte flipped" => Flip(data, data.Length / 2),
-            _ => Random(data.Length),
-        };
-        string? problem = FontCheck.Problem(bad);
-        if (complaint == null) Assert.Null(problem);
-        else Assert.Contains(complaint, problem);
-    }
-
-    [Fact]
-    public void ADamagedFontMeansTheBuiltInFontAndOneNotice()
-    {
-        if (!File.Exists(DejaVu)) return; // the machine has no DejaVu Sans to damage
+        string shipped = Path.Combine(AppContext.BaseDirectory, FontCheck.Folder);
         var dir = Directory.CreateTempSubdirectory("casino-font-");
         try
         {
-            string regular = Path.Combine(dir.FullName, "DejaVuSans.ttf"), bold = Path.Combine(dir.FullName, "DejaVuSans-Bold.ttf");
-            var data = File.ReadAllBytes(DejaVu);
-            File.WriteAllBytes(regular, data[..(data.Length / 3)]);
-            File.WriteAllBytes(bold, data);
-            var cut = GlyphFont.Choose([Path.Combine(dir.FullName, "none.ttf"), regular]);
-            Assert.Null(cut.Regular);
-            Assert.Contains("cut short", cut.Notice);
-            Assert.Contains("built-in", cut.Notice);
-
-            File.WriteAllBytes(regular, data);
-            File.WriteAllBytes(bold, Flip(data, data.Length / 2));
-            var badBold = GlyphFont.Choose([regular]);
-            Assert.Same(badBold.Regular, badBold.Bold);
-            Assert.Contains("bold", badBold.Notice);
-
-            File.Delete(regular);
-            var none = GlyphFont.Choose([regular]);
-            Assert.Null(none.Regular);
-            Assert.Contains("No system font", none.Notice);
+            string regular = Path.Combine(dir.FullName, FontCheck.RegularFile), bold = Path.Combine(dir.FullName, FontCheck.BoldFile);
+            File.Copy(Path.Combine(shipped, FontCheck.RegularFile), regular);
+            File.Copy(Path.Combine(shipped, FontCheck.BoldFile), bold);
+            byte[] r = File.ReadAllBytes(regular), b = File.ReadAllBytes(bold);
+            string folder = dir.FullName;
+            switch (damage)
+            {
+                case "regular missing": File.Delete(regular); break;
+                case "bold missing": File.Delete(bold); break;
+                case "folder missing": folder = Path.Combine(dir.FullName, "none"); break;
+                case "regular empty": File.WriteAllBytes(regular, []); break;
+                case "bold cut short by a byte": File.WriteAllBytes(bold, b[..^1]); break;
+                case "regular cmap byte flipped, its checksum mended": File.WriteAllBytes(regular, SwapInTable(r, "cmap")); break;
+                case "bold loca byte flipped": File.WriteAllBytes(bold, Flip(b, TableOffset(b, "loca") + 9)); break;
+                case "regular replaced by the bold": File.WriteAllBytes(regular, b); break;
+            }
+            var fonts = FontCheck.Read(folder);
+            if (complaint == null)
+            {
+                Assert.Null(fonts.Notice);
+                Assert.Equal(r, fonts.Regular);
+                Assert.Equal(b, fonts.Bold);
+                return;
+            }
+            Assert.Null(fonts.Regular);
+            Assert.Null(fonts.Bold);
+            Assert.Contains(complaint, fonts.Notice);
+            Assert.EndsWith("using the window library's font.", fonts.Notice);
+            Assert.DoesNotContain('\n', fonts.Notice!);
         }
         finally { dir.Delete(true); }
     }
 
-    static byte[] Zero(byte[] d, int at, int n) { var c = (byte[])d.Clone(); Array.Clear(c, at, n); return c; }
+    static int TableOffset(byte[] font, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + 16 * i, 4) == tag)
+                return (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + 16 * i + 8));
+        throw new InvalidOperationException($"no '{tag}' table");
+    }
+
+    /// <summary>Two 4-byte words of a table swapped: the table's checksum (a sum of its words) is unchanged.</summary>
+    static byte[] SwapInTable(byte[] font, string tag)
+    {
+        var c = (byte[])font.Clone();
+        int at = TableOffset(font, tag) + 4;
+        for (int i = 0; i < 4; i++) (c[at + i], c[at + 4 + i]) = (c[at + 4 + i], c[at + i]);
+        Assert.NotEqual(font, c);
+        return c;
+    }
+
     static byte[] Flip(byte[] d, int at) { var c = (byte[])d.Clone(); c[at] ^= 0x5A; return c; }
-    static byte[] Random(int n) { var c = new byte[n]; new System.Random(7).NextBytes(c); return c; }
 }
 
 public class MissingIcuTests

@@ -26,6 +26,7 @@ public class OptionParserTests
     [InlineData(new[] { "--bench=yes" }, "--bench")]
     [InlineData(new[] { "--fully-built=1" }, "--fully-built")]
     [InlineData(new[] { "--dev=yes" }, "--dev")]
+    [InlineData(new[] { "--version=2" }, "--version takes no value")]
     [InlineData(new[] { "--bench", "--screenshot", "/tmp/a.png" }, "--bench")]
     [InlineData(new[] { "--test-level", "14" }, "--test-level: 14 is out of range (0 to 13)")]
     [InlineData(new[] { "--test-level", "99999999999" }, "--test-level: 99999999999 is out of range")]

@@ -26,10 +26,12 @@ public class PauseMenuLayoutTests
         var canvas = new Vector2(width, 720);
         var scene = CasinoScene.Build(new CasinoOptions { Seed = 3 });
         scene.ScreenSize = canvas;
-        scene.Frame(1f / 120);
-        var menu = new PauseMenu { SoundAvailable = sound };
+        new FrameRunner(scene).Step();
+        using var report = CasinoReport.For(scene);
+        var menu = new PauseMenu { SoundAvailable = sound, Report = report };
         menu.Open();
         if (page == PausePage.Controls) Select(menu, PauseItem.Controls);
+        if (page == PausePage.Casino) Select(menu, PauseItem.Casino);
         if (page == PausePage.ConfirmQuit) Select(menu, PauseItem.Quit);
         Assert.Equal(page, menu.Page);
 
@@ -44,7 +46,7 @@ public class PauseMenuLayoutTests
             $"the menu {lo}..{hi} runs out of its box {box}");
         foreach (var b in layout.Boxes)
             if (b.Kind != BoxKind.Overlay) Assert.False(b.Box.Intersects(box), $"{b.Name} {b.Box} under the menu");
-        Assert.True(menu.Scale >= 0.45f, $"the menu is drawn at {menu.Scale:0.00}");
+        Assert.True(menu.Scale >= 0.45f, $"the menu is drawn at {menu.Scale:0.00}: " + string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}")));
     }
 
     static void Select(PauseMenu menu, PauseItem item)

@@ -18,10 +18,11 @@ public class ScreenLayoutTests
         scene.ScreenSize = new Vector2(720f * w / h, 720);
         var map = CasinoMap.Of(scene);
         int frames = (int)(seconds * 120);
+        var runner = new FrameRunner(scene);
         for (int i = 0; i < frames; i++)
         {
             if (targetReached && i == frames / 2) map.Manager.SetUp(served: map.Manager.customerRequestedCount);
-            scene.Frame(1f / 120);
+            runner.Step();
         }
         return (scene, map);
     }
@@ -39,14 +40,96 @@ public class ScreenLayoutTests
         var boxes = layout.Boxes;
         for (int i = 0; i < boxes.Count; i++)
         {
-            if (boxes[i].Kind != BoxKind.Label)
-            {
-                var b = boxes[i].Box;
-                Assert.True(b.X0 >= -0.5f && b.X1 <= canvas.X + 0.5f && b.Y0 >= -0.5f && b.Y1 <= canvas.Y + 0.5f,
-                    $"{state}: {boxes[i].Name} at {b} leaves the {canvas.X:0}x{canvas.Y:0} canvas");
-            }
+            var b = boxes[i].Box;
+            Assert.True(b.X0 >= -0.5f && b.X1 <= canvas.X + 0.5f && b.Y0 >= -0.5f && b.Y1 <= canvas.Y + 0.5f,
+                $"{state}: {boxes[i].Name} at {b} leaves the {canvas.X:0}x{canvas.Y:0} canvas");
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(boxes[i].Box.Intersects(boxes[j].Box), $"{state}: {boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
+        }
+    }
+
+    /// <summary>
+    /// No panel, prompt or bonus button over the player; none over the vault either, except a
+    /// prompt already at its smallest that found no place clear of both.
+    /// </summary>
+    static void ClearOfThePlayerAndTheVault(ScreenLayout layout, string state)
+    {
+        string all = string.Join(", ", layout.Boxes.Select(b => $"{b.Name} {b.Box}"));
+        foreach (var b in layout.Boxes)
+        {
+            bool prompt = b.Kind == BoxKind.Prompt, panel = b.Kind == BoxKind.Panel || b.Name == "bonus";
+            if (!prompt && !panel) continue;
+            Assert.False(layout.Player is { } p && p.Intersects(b.Box), $"{state}: {b.Name} {b.Box} covers the player {layout.Player}; {all}");
+            bool smallest = b.Box.Width <= 440 * ScreenLayout.PromptMinScale + 1;
+            if (panel || !smallest)
+                Assert.False(layout.Vault is { } v && v.Intersects(b.Box), $"{state}: {b.Name} {b.Box} covers the vault {layout.Vault}; {all}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheLevelUpPromptAndTheBonusLeaveThePlayerAndTheVault(int w, int h)
+    {
+        // selling at the vault, and hiring at the desk beside it, when the target is reached
+        foreach (var (stand, level) in new[] { (new Vector2(0, -8.2f), 1), (new Vector2(8.5f, -8.6f), 4), (new Vector2(-1.2f, -7.4f), 0) })
+        {
+            var (scene, map) = Play(level, stand, 3f, w, h, targetReached: true);
+            Assert.True(map.Hud.Prompt.gameObject.activeSelf, "the level-up prompt is up");
+            var layout = LayOut(scene);
+            string state = $"{w}x{h} level up at {stand}";
+            Assert.NotNull(layout.Player);
+            Assert.NotNull(layout.Vault);
+            NothingOverlaps(layout, scene.ScreenSize, state);
+            ClearOfThePlayerAndTheVault(layout, state);
+            // while the game is held nothing puts the groups back between drawings: laid out again, all stays put
+            var first = layout.Boxes.ToDictionary(b => b.Name, b => b.Box);
+            for (int i = 0; i < 3; i++) layout.Apply(scene, scene.ScreenSize);
+            Assert.Equal(first.Keys.Order(), layout.Boxes.Select(b => b.Name).Order());
+            foreach (var b in layout.Boxes)
+            {
+                var was = first[b.Name];
+                Assert.True(MathF.Abs(was.X0 - b.Box.X0) < 0.01f && MathF.Abs(was.Y0 - b.Box.Y0) < 0.01f && MathF.Abs(was.Width - b.Box.Width) < 0.01f,
+                    $"{state}: {b.Name} moved from {was} to {b.Box} with the game held");
+            }
+        }
+    }
+
+    /// <summary>A table spot's buy pad (where the player stands to choose a game) on the screen.</summary>
+    static Box PadOnScreen(Scene scene, Vector3 stand)
+    {
+        var cam = scene.MainCamera!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var (dx, dz) in new[] { (-0.9f, -0.65f), (0.9f, -0.65f), (-0.9f, 0.65f), (0.9f, 0.65f) })
+        {
+            var q = cam.WorldToScreenPoint(stand + new Vector3(dx, 0, dz));
+            x0 = MathF.Min(x0, q.X); x1 = MathF.Max(x1, q.X); y0 = MathF.Min(y0, q.Y); y1 = MathF.Max(y1, q.Y);
+        }
+        return new Box(x0, y0, x1, y1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void LabelsOverTheWorldStayOnScreenOffThePlayerAndBesideTheirPads(int w, int h)
+    {
+        // on the vault, at the desk beside it, between the table spots, in the north aisle by row B's pad (the camera following)
+        foreach (var (stand, level) in new[] { (new Vector2(0, -8.2f), 1), (new Vector2(8.5f, -8.6f), 2), (new Vector2(0, -4), 1), (new Vector2(5, 9.5f), 0), (new Vector2(11, 9.5f), 0) })
+        {
+            var (scene, map) = Play(level, stand, 2f, w, h);
+            var layout = LayOut(scene);
+            string state = $"{w}x{h} at {stand}";
+            NothingOverlaps(layout, scene.ScreenSize, state);
+            var player = layout.Player!.Value;
+            foreach (var b in layout.Boxes.Where(b => b.Kind == BoxKind.Label))
+                Assert.False(b.Box.Intersects(player), $"{state}: the label {b.Name} {b.Box} hides the player {player}");
+            foreach (var t in map.Tables)
+            {
+                var label = layout.Boxes.Where(b => b.Name == t.Name + " Label").Select(b => (Box?)b.Box).FirstOrDefault();
+                if (label is { } l) Assert.False(l.Intersects(PadOnScreen(scene, t.Stand)), $"{state}: {t.Name}'s price {l} runs across its pad {PadOnScreen(scene, t.Stand)}");
+            }
+            var bonus = layout.Boxes.Where(b => b.Name == "bonus").ToList();
+            foreach (var b in bonus)
+                foreach (var d in layout.Desks)
+                    Assert.False(b.Box.Intersects(d), $"{state}: the bonus button {b.Box} covers a staff desk {d}");
         }
     }
 
@@ -63,6 +146,7 @@ public class ScreenLayoutTests
         Assert.True(map.Hud.Banner.gameObject.activeSelf, "the banner is up");
         var layout = LayOut(scene);
         NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} level up, table panel, banner");
+        ClearOfThePlayerAndTheVault(layout, $"{w}x{h} level up, table panel, banner");
         Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Panel);
         Assert.Contains(layout.Boxes, b => b.Kind == BoxKind.Prompt);
 
@@ -77,7 +161,9 @@ public class ScreenLayoutTests
     {
         var (scene, map) = Play(4, new Vector2(8.5f, -8.6f), 6f, w, h, targetReached: true);
         Assert.True(map.Desks[0].Panel.activeSelf, "the hire panel is open");
-        NothingOverlaps(LayOut(scene), scene.ScreenSize, $"{w}x{h} hire panel and level up");
+        var layout = LayOut(scene);
+        NothingOverlaps(layout, scene.ScreenSize, $"{w}x{h} hire panel and level up");
+        ClearOfThePlayerAndTheVault(layout, $"{w}x{h} hire panel and level up");
     }
 
     [Theory]
@@ -122,12 +208,12 @@ public class ScreenLayoutTests
         var overlay = global::Desktop.Render.FloorOverlay.For(scene, sink, world)!;
         var cam = scene.MainCamera!;
         var canvas = scene.ScreenSize;
-        void Frame()
+        var runner = new FrameRunner(scene, presenter: IFramePresenter.Of(() =>
         {
-            scene.Frame(1f / 120);
             world.Collect(scene, cam.transform.position);
             overlay.CollectWorld(scene);
-        }
+        }));
+        void Frame() => runner.Step();
         Frame();
         scene.Invoke(map.Manager.UpgradeLevel);
         for (int i = 0; i < 12; i++)

@@ -27,11 +27,17 @@ public class FrameRunnerTests
         return (scene, runner, journal, screen);
     }
 
-    [Fact]
-    public void EachFrameFeedsInputThenRunsTheSceneThenPresents()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the benches and the window bench measure frames: they must run in the same order
+    public void EachFrameFeedsInputThenRunsTheSceneThenPresents(bool measured)
     {
         var (scene, runner, journal, _) = Fixture();
+        var meter = new FrameMeter(4);
+        runner.Meter = meter;
+        if (measured) meter.Start();
         runner.Run(2);
+        Assert.Equal(measured ? 2 : 0, meter.Count);
         // 0.025 s frames: the first crosses one 0.02 s physics step, the second another
         Assert.Equal(new[] { "input", "p:start", "p:fixed", "p:update", "present", "input", "p:fixed", "p:update", "present" }, journal);
         Assert.Equal(0.05, scene.Time.time, 6);

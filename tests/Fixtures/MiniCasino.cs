@@ -1,4 +1,5 @@
 using System.Numerics;
+using CasinoFloor;
 using Game;
 using Platform;
 
@@ -57,44 +58,20 @@ public sealed class MiniCasino
         Joystick = Scene.CreateObject("Joystick", Canvas.transform).AddComponent(new Joystick());
 
         var gm = Scene.CreateObject("GameManager");
-        Manager = gm.AddComponent(new GameManager
-        {
-            cashCounterSpeed = 500,
-            USpeed = 2,
-            DSpeed = 2,
-            cashUI = Label("cashUI", 1100, 680),
-            currentLevel = Label("currentLevel", 560, 680),
-            nextLevel = Label("nextLevel", 720, 680),
-            tSlotMachine = Label("tSlotMachine", 100, 600),
-            tSectionCount = Label("tSectionCount", 100, 560),
-            tableCountText = Label("tableCountText", 100, 520),
-            customerRequestText = Label("customerRequestText", 640, 640),
-            customerCount = Scene.CreateObject("customerCount", Canvas.transform).AddComponent(new Slider()),
-            customerRequestUpdated = Scene.CreateObject("customerRequestUpdated", Canvas.transform),
-            LockedSection = Scene.CreateObject("LockedSection"),
-        });
+        var hud = new ManagerHud(Label("cashUI", 1100, 680), Label("currentLevel", 560, 680), Label("nextLevel", 720, 680),
+            Label("tSlotMachine", 100, 600), Label("tSectionCount", 100, 560), Label("tableCountText", 100, 520),
+            Scene.CreateObject("customerCount", Canvas.transform).AddComponent(new Slider()), Label("customerRequestText", 640, 640),
+            Scene.CreateObject("customerRequestUpdated", Canvas.transform), Scene.CreateObject("LockedSection"));
+        // a balance and a level of 0 to start with; tests put theirs in place through ManagerSetup
+        Manager = Wiring.Manager(gm, hud, cash: 0, level: 0, counterSpeed: 500, sliderUp: 2, sliderDown: 2, HirePrice.First);
         Manager.customerCount!.transform.position = new Vector3(640, 680, 0);
         Manager.customerRequestUpdated!.SetActive(false);
         Manager.LockedSection!.SetActive(false);
 
-        var sound = Scene.CreateObject("AudioManager");
-        var clips = ClipNames.Select(n => new AudioClip(n)).ToArray();
-        Sounds = sound.AddComponent(new AudioManager
-        {
-            source = sound.AddComponent(new AudioSource()),
-            areaUnlock = clips[0],
-            chipRoCash = clips[1],
-            chipDespensed = clips[2],
-            collectChip = clips[3],
-            levelUp = clips[4],
-        });
+        Sounds = Wiring.SoundBoard(Scene.CreateObject("AudioManager"));
 
         // the notes and both markers share the canvas, so a note's local position is in screen pixels
-        Money = Scene.CreateObject("MoneyUI").AddComponent(new controlMoneyUI
-        {
-            cashPosition = Marker("cashPosition", 1100, 680),
-            SlotMachinePosition = Marker("SlotMachinePosition", 640, 360),
-        });
+        Money = Wiring.MoneyUI(Scene.CreateObject("MoneyUI"), Marker("cashPosition", 1100, 680), Marker("SlotMachinePosition", 640, 360));
         for (int i = 0; i < cashNotes; i++)
         {
             var note = Scene.CreateObject("CashNote" + i, Canvas.transform);
@@ -134,8 +111,7 @@ public sealed class MiniCasino
             go.AddComponent(new Renderer { Shape = Shape.Chip, Size = new Vector3(0.3f, 0.1f, 0.3f) });
             go.AddComponent(new Rigidbody());
             go.AddComponent(new CylinderCollider { radius = 0.15f, height = 0.1f });
-            go.AddComponent(new controlChipsObjects { chipCost = chipCost, isDestroy = destroyFlag });
-            go.AddComponent(new controlChipForStack());
+            Wiring.Chip(go, chipCost, flightSpeed: 5, height: 0, destroyFlag);
             configure?.Invoke(go);
             return go;
         });
@@ -156,7 +132,7 @@ public sealed class MiniCasino
         var go = Scene.CreateObject("Vault");
         go.tag = "Vault";
         go.transform.position = position;
-        go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         return go;
     }
 
@@ -166,10 +142,10 @@ public sealed class MiniCasino
         var go = Scene.CreateObject("Seat");
         go.tag = "Seat";
         go.transform.position = position;
-        go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         var cart = Scene.CreateObject("cartPosition", go.transform);
         cart.transform.localPosition = new Vector3(0, 0.05f, 0);
-        return go.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
+        return Wiring.Pile(go, cart.transform);
     }
 
     /// <summary>The player at <paramref name="position"/> (default: the origin at the held height 0.15), steered by the fixture's joystick.</summary>
@@ -180,11 +156,11 @@ public sealed class MiniCasino
         go.transform.position = position ?? new Vector3(0, 0.15f, 0);
         var body = go.AddComponent(new CharacterController());
         var animator = go.AddComponent(new Animator());
-        var move = go.AddComponent(new movePlayer { Joystick = Joystick, speed = 5, rotationSmooth = 0.1f });
-        var animation = go.AddComponent(new controlPlayerAnimation { Animation = animator });
         var cart = Scene.CreateObject("cartTransform", go.transform);
         cart.transform.localPosition = new Vector3(0, 1, -0.4f);
-        var inventory = go.AddComponent(new controlPlayerInventory { cartTransform = cart.transform, MaxLimit = 1, cartUpdateSpeed = 0.4f });
+        var ground = Scene.CreateObject("groundC", go.transform);
+        var (move, animation, inventory) = Wiring.Player(go, Joystick, body, animator, cart.transform, ground.transform, groundOffset: 0.15f,
+            speed: 5, turnSmooth: 0.1f, cartUpdate: 0.4f);
         return new MiniPlayer(go, body, animator, move, animation, inventory);
     }
 

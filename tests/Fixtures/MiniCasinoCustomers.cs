@@ -1,4 +1,5 @@
 using System.Numerics;
+using CasinoFloor;
 using Game;
 using Platform;
 
@@ -40,7 +41,7 @@ public static class MiniCasinoCustomers
         return new Template(name, s =>
         {
             var go = s.CreateObject(name);
-            go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 12, stoppingDistance = 0.1f, radius = 0.3f });
+            var agent = go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 12, stoppingDistance = 0.1f, radius = 0.3f });
             var body = new Renderer { Shape = Shape.Capsule, Size = new Vector3(0.6f, 1.8f, 0.6f), part = "body" };
             for (int i = 0; i < materials; i++) body.materials.Add(shared ?? new Material(Untinted));
             var display = s.CreateObject("WaitTimer", go.transform);
@@ -50,17 +51,8 @@ public static class MiniCasinoCustomers
             var fillImage = fill.AddComponent(new Image { Size = new Vector2(0.5f, 0.5f), fillMethod = FillMethod.Radial });
             var chipPoint = s.CreateObject("ChipSpwanPosition", go.transform);
             chipPoint.transform.localPosition = new Vector3(0, 1.2f, 0.5f);
-            go.AddComponent(new moveCustomer());
-            go.AddComponent(new controlCustomer
-            {
-                chips = chip,
-                ChipSpwanPosition = chipPoint.transform,
-                hairColor = [.. colours ?? Colours],
-                Renderer = body,
-                gWaitTImer = display,
-                iWaitTimer = fillImage,
-                fWaitTime = fWaitTime,
-            });
+            // six chips a customer, the customer's own default
+            Wiring.Customer(go, agent, chip, chipPoint.transform, display, fillImage, colours ?? Colours, body, fWaitTime, chipCount: 5);
             var animator = go.AddComponent(new Animator());
             animator.AddState("Idle");
             go.AddComponent(new controlCustomerAnimation { anime = animator });
@@ -77,21 +69,18 @@ public static class MiniCasinoCustomers
         point.transform.position = spawnAt;
         var exit = f.Scene.CreateObject("Exit");
         exit.transform.position = exitAt;
-        return go.AddComponent(new CustomerSpwan
-        {
-            Customer = customers,
-            VIPCustomer = vip,
-            spwanPosition = point.transform,
-            DestinationForExit = exit.transform,
-            section = section,
-        });
+        // one chip each (plus one), a customer every 0.2 s and a second's play: the spawner's own defaults
+        var spawner = Wiring.SlotSpawner(go, customers, vip, section, chips: 1, vipChips: 1, delay: 0.2f, playSeconds: 1);
+        spawner.spwanPosition = point.transform;
+        spawner.DestinationForExit = exit.transform;
+        return spawner;
     }
 
     /// <summary>A slot-machine seat with its chip pile and "Seat" volume, offered to <paramref name="spawner"/>.</summary>
     public static controlSeat AddSeat(this MiniCasino f, CustomerSpwan? spawner, Vector3 at, float rotationFace = 90, bool locked = false)
     {
         var pile = f.AddPile(at);
-        return pile.gameObject.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = rotationFace, isLocked = locked });
+        return Wiring.Seat(pile.gameObject, spawner, rotationFace, locked);
     }
 
     /// <summary>A bare seat: no pile, no volume.</summary>
@@ -99,7 +88,7 @@ public static class MiniCasinoCustomers
     {
         var go = f.Scene.CreateObject("Seat");
         go.transform.position = at;
-        return go.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = rotationFace });
+        return Wiring.Seat(go, spawner, rotationFace);
     }
 
     /// <summary>The live customers a spawner has placed (children of its spawn point).</summary>
@@ -135,37 +124,30 @@ public static class MiniCasinoCustomers
             var go = s.CreateObject(name);
             var cart = s.CreateObject("cartPosition", go.transform);
             cart.transform.localPosition = new Vector3(0, 1, 0);
-            go.AddComponent(new controlChipSpwanner { cartPosition = cart.transform });
-            var spawner = go.AddComponent(new CustomerSpwan { isTable = true, Customer = [customer] });
+            Wiring.Pile(go, cart.transform);
             var display = s.CreateObject("TableTimer", go.transform);
             display.transform.localPosition = new Vector3(0, 2.5f, 0);
             display.AddComponent(new Image { Size = new Vector2(1, 1) });
             display.SetActive(false);
             var fill = s.CreateObject("Fill", display.transform).AddComponent(new Image { Size = new Vector2(0.8f, 0.8f), fillMethod = FillMethod.Radial });
-            var table = go.AddComponent(new controlTable
-            {
-                chips = chip,
-                gWaitTImer = display,
-                iWaitTimer = fill,
-                fWaitTime = fWaitTime,
-                customerLimit = customerLimit,
-                spwanCount = spwanCount,
-            });
+            var points = new List<Transform>();
             for (int i = 0; i < chipPoints; i++)
             {
                 var p = s.CreateObject("ChipPoint" + i, go.transform);
                 p.transform.localPosition = new Vector3(i * 0.5f, 1.2f, 0);
-                table.chipSpwanPositionList.Add(p.transform);
+                points.Add(p.transform);
             }
+            // a customer every 0.2 s, each bringing one chip (the spawner's own defaults)
+            var (spawner, _) = Wiring.Table(go, [customer], customerDelay: 0.2f, customerChips: 1, chip, points, display, fill, fWaitTime, customerLimit, spwanCount);
             var volume = s.CreateObject("PickUp", go.transform);
             volume.tag = "Seat";
-            volume.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });
+            Parts.Volume(volume, new Vector3(0, 1, 0), new Vector3(3, 2, 3));
             for (int i = 0; i < seats; i++)
             {
                 float a = MathF.PI * 2 * i / Math.Max(1, seats);
                 var seat = s.CreateObject("Place" + i, go.transform);
                 seat.transform.localPosition = new Vector3(MathF.Sin(a) * 1.5f, 0, -MathF.Cos(a) * 1.5f);
-                seat.AddComponent(new controlSeat { CustomerSpwan = spawner, rotationFace = a * MathUtil.Rad2Deg });
+                Wiring.Seat(seat, spawner, a * MathUtil.Rad2Deg);
             }
             return go;
         });
@@ -195,7 +177,7 @@ public static class MiniCasinoCustomers
         var s = f.Scene;
         var go = s.CreateObject("TableSpot");
         go.transform.position = at;
-        var volume = go.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });
+        var volume = Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(3, 2, 3));
         var baseT = s.CreateObject("base", go.transform);
         var border = s.CreateObject("Border", go.transform);
         var point = s.CreateObject("SpotSpawnPoint");
@@ -235,29 +217,8 @@ public static class MiniCasinoCustomers
             e.AddComponent(new ParticleBurst());
             return e;
         });
-        var spot = go.AddComponent(new controlGameTable
-        {
-            GameTableUI = panel,
-            SpwanParticalEffect = effect,
-            baseT = baseT.transform,
-            SpwanPosition = point.transform,
-            DestinationForExit = exit.transform,
-            Section = section,
-            BLACKJACK = blackjack,
-            ROULETTE = roulette,
-            CRAPS = craps,
-            Black = black,
-            Roul = roul,
-            Craps = crapsButton,
-            BJText = Price("BJText", 440),
-            RLText = Price("RLText", 640),
-            CPText = Price("CPText", 840),
-            Border = border,
-        });
-        black.AddListener(spot.sBLACKJACK);
-        roul.AddListener(spot.sROULETTE);
-        crapsButton.AddListener(spot.sCRAPS);
-        close.AddListener(spot.closeGameTableUI);
+        var parts = new TablePanelParts(panel, black, roul, crapsButton, close, Price("BJText", 440), Price("RLText", 640), Price("CPText", 840));
+        var spot = Wiring.TableSpot(go, baseT.transform, border, parts, new TableGames(blackjack, roulette, craps, effect), point.transform, exit.transform, section);
         panel.SetActive(false);
         return new MiniTableSpot(spot, panel, animator, black, roul, crapsButton, close, border, point.transform, exit.transform, volume);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CasinoFloor;
 using Game;
 using Platform;
 
@@ -56,7 +57,7 @@ public static class MiniCasinoUnlockStaff
     {
         var go = f.Scene.CreateObject(name);
         go.transform.position = position;
-        var volume = go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), center = new Vector3(0, 1, 0), isTrigger = true });
+        var volume = Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
         var (locked, unlocked, label) = Looks(f, go, name, name + " label");
         return (go, volume, locked, unlocked, label);
     }
@@ -79,18 +80,7 @@ public static class MiniCasinoUnlockStaff
         var spot = f.Scene.CreateObject("spwanPosition", go.transform);
         var target = f.Scene.CreateObject("t", go.transform);
         target.transform.localPosition = new Vector3(0, 0.5f, 0);
-        var pad = go.AddComponent(new controlGroundUnlock
-        {
-            LockedObject = lockedLook,
-            UnlockedObject = unlockedLook,
-            unlockPartical = effect.Template,
-            spwanPosition = spot.transform,
-            cashCounter = label,
-            unlockingAmount = price,
-            reduceAmountSpeed = speed,
-            isLocked = locked,
-            t = target.transform,
-        });
+        var pad = Wiring.GroundPad(go, new PadLooks(lockedLook, unlockedLook, label), effect.Template, spot.transform, price, speed, locked, target.transform);
         return (pad, new MiniPad(go, volume, lockedLook, unlockedLook, label, effect));
     }
 
@@ -99,16 +89,8 @@ public static class MiniCasinoUnlockStaff
     {
         var (go, volume, lockedLook, unlockedLook, label) = PadParts(f, "SeatPad", position);
         var effect = new EffectTemplate();
-        var seat = go.AddComponent(new controlSeat { isLocked = seatLocked });
-        var pad = go.AddComponent(new controlSeatUnlock
-        {
-            LockedObject = lockedLook,
-            UnlockedObject = unlockedLook,
-            unlockPartical = effect.Template,
-            cashCounter = label,
-            unlockingAmount = price,
-            reduceAmountSpeed = speed,
-        });
+        var seat = Wiring.Seat(go, spawner: null, face: 90, seatLocked);
+        var pad = Wiring.SeatPad(go, new PadLooks(lockedLook, unlockedLook, label), effect.Template, price, speed);
         return (pad, seat, new MiniPad(go, volume, lockedLook, unlockedLook, label, effect));
     }
 
@@ -129,13 +111,12 @@ public static class MiniCasinoUnlockStaff
         new("Worker", s =>
         {
             var go = s.CreateObject("Worker");
-            go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 20, updateRotation = false });
-            go.AddComponent(new CapsuleCollider { radius = 0.35f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+            var agent = go.AddComponent(new NavMeshAgent { speed = speed, acceleration = 20, updateRotation = false });
+            var body = go.AddComponent(new CapsuleCollider { radius = 0.35f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
             var animator = go.AddComponent(new Animator());
             var inventory = s.CreateObject("Inventory", go.transform);
             inventory.transform.localPosition = new Vector3(0, 1, -0.4f);
-            go.AddComponent(new controlStaff { Inventory = inventory.transform, maxLimit = maxLimit });
-            go.AddComponent(new moveStaff { anime = animator });
+            Wiring.Worker(go, agent, animator, inventory.transform, body, maxLimit, cartUpdate: 0.4f, turnSmooth: 0.2f);
             return go;
         });
 
@@ -162,11 +143,11 @@ public static class MiniCasinoUnlockStaff
     /// A staff desk at <paramref name="position"/> with <paramref name="posts"/> home posts. Its hire panel
     /// hides itself at the end of the closing state "Game Table Exit", as the scene binds it.
     /// </summary>
-    public static MiniDesk AddStaffDesk(this MiniCasino f, Vector3 position, coreSection? section, Template worker, Transform vault, int posts = 4, bool locked = false, string name = "StaffDesk")
+    public static MiniDesk AddStaffDesk(this MiniCasino f, Vector3 position, coreSection? section, Template worker, Transform vault, int posts = 4, bool locked = false, string name = "StaffDesk", int hires = 4)
     {
         var go = f.Scene.CreateObject(name);
         go.transform.position = position;
-        var volume = go.AddComponent(new BoxCollider { size = new Vector3(3, 2, 3), center = new Vector3(0, 1, 0), isTrigger = true });
+        var volume = Parts.Volume(go, new Vector3(0, 1, 0), new Vector3(3, 2, 3));
 
         var panel = f.Scene.CreateObject(name + " HireUI", f.Canvas.transform);
         panel.transform.position = new Vector3(640, 360, 0);
@@ -177,6 +158,8 @@ public static class MiniCasinoUnlockStaff
         var button = f.Scene.CreateObject(name + " HireButton", panel.transform).AddComponent(new Button { label = "HIRE" });
         button.transform.position = new Vector3(640, 320, 0);
         var amount = f.Scene.CreateObject(name + " Amount", panel.transform).AddComponent(new TextLabel());
+        var close = f.Scene.CreateObject(name + " Close", panel.transform).AddComponent(new Button { label = "X" });
+        close.transform.position = new Vector3(900, 480, 0);
 
         // new workers appear just outside the desk's volume and their posts lie beyond, so walking
         // home sends the desk no leave contact
@@ -186,39 +169,17 @@ public static class MiniCasinoUnlockStaff
         for (int i = 0; i < posts; i++)
             postList.Add(f.AddPoint(name + " post " + (char)('A' + i), position + new Vector3(-3 + 2 * i, 0, 4)));
 
-        var desk = go.AddComponent(new controlStaffSpwanner
-        {
-            coreSection = section,
-            HireUI = panel,
-            Staff = worker,
-            staffInventory = inventory.transform,
-            VaultPosition = vault,
-            HireButton = button,
-            Amount = amount,
-            isLocked = locked,
-        });
-        desk.StaffPosition.AddRange(postList);
-        button.AddListener(desk.Hire);
+        var desk = Wiring.StaffDesk(go, new HirePanelParts(panel, button, close, amount), section, worker, inventory.transform, vault, hires, locked, postList);
         return new MiniDesk(desk, volume, panel, animator, button, amount, inventory.transform, postList);
     }
 
     /// <summary>A staff desk's pay-pad on the desk's own object.</summary>
-    public static (controlStaffDeskUnlocker pad, MiniPad parts) AddDeskPad(this MiniCasino f, MiniDesk desk, bool levelMode, float price, Animator? rig = null, string shot = "DeskShot")
+    public static (controlStaffDeskUnlocker pad, MiniPad parts) AddDeskPad(this MiniCasino f, MiniDesk desk, bool levelMode, float price, Animator? rig = null, string shot = "DeskShot", int speed = 10)
     {
         var go = desk.Desk.gameObject;
         var (lockedLook, unlockedLook, label) = Looks(f, go, "Desk", "Desk pad label");
         var effect = new EffectTemplate();
-        var pad = go.AddComponent(new controlStaffDeskUnlocker
-        {
-            LockedObject = lockedLook,
-            UnlockedObject = unlockedLook,
-            unlockPartical = effect.Template,
-            cashCounter = label,
-            unlockingAmount = price,
-            isStaffDeskOne = levelMode,
-            vistaCamera = rig,
-            sCamera = shot,
-        });
+        var pad = Wiring.DeskPad(go, new PadLooks(lockedLook, unlockedLook, label), effect.Template, price, speed, levelMode, rig, shot);
         return (pad, new MiniPad(go, desk.Volume, lockedLook, unlockedLook, label, effect));
     }
 

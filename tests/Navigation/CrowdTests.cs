@@ -240,4 +240,28 @@ public class CrowdTests
         Assert.True(wall >= 0.3f, $"came within {wall:0.00} of a wall");
         Assert.Equal(new Vector3(0, 0, Lane), blocker.transform.position);
     }
+
+    /// <summary>
+    /// A goal that creeps towards a walker held up in a lane (a chip flying onto its pile) is no
+    /// progress and no new goal: the walker's ways out run on as if it stood still.
+    /// </summary>
+    [Fact]
+    public void AGoalCreepingCloserDoesNotKeepAHeldUpWalkerWaiting()
+    {
+        var f = new NavFixture();
+        OneLane(f, 12);
+        var blocker = f.Agent(0, Lane);
+        blocker.SetDestination(new Vector3(0, 0, Lane));
+        blocker.isStopped = true;
+        var (walker, w) = f.Walking(-5, Lane, new Vector3(6, 0, Lane));
+        int throughAt = -1;
+        for (int frame = 0; frame < 6 * 120 && throughAt < 0; frame++)
+        {
+            // the goal comes 0.4 m/s closer for the whole run
+            w.target = new Vector3(6 - 0.4f * frame / 120f, 0, Lane);
+            f.Host.Step();
+            if (f.Nav.Crowd.WalkThroughCount > 0) throughAt = frame;
+        }
+        Assert.InRange(throughAt, 1, 4 * 120);
+    }
 }

@@ -92,7 +92,8 @@ public class NavigationTests
         walker.jitter = jitter;
         f.Host.Frames(600);
         Assert.Equal(1, agent.pathQueryCount);
-        Assert.Equal(1, f.Nav.PathQueryCount);
+        Assert.Equal(1, f.Nav.Crowd.PathQueryCount);
+        Assert.Equal(0, f.Nav.PathQueryCount); // the surface counts only the queries asked of it
 
         walker.target = new Vector3(3, 0, 4);
         f.Host.Frames(5);
@@ -383,8 +384,8 @@ public class NavigationTests
         var idleAt = idle.transform.position;
         f.Host.Frames(60);
 
-        Assert.DoesNotContain(gone, f.Nav.Agents);
-        Assert.Equal(2, f.Nav.Agents.Count);
+        Assert.DoesNotContain(gone, f.Nav.Crowd.Agents);
+        Assert.Equal(2, f.Nav.Crowd.Agents.Count);
         Assert.Equal(idleAt, idle.transform.position);
         Assert.Equal(Vector3.Zero, idle.velocity);
         Assert.True(busy.velocity.Length() > 0);

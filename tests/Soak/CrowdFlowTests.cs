@@ -8,7 +8,8 @@ namespace Tests.Soak;
 /// <summary>
 /// The fully built floor played for 20 simulated minutes, on several seeds at once: every
 /// customer walk and worker trip gets there within three times its first path's time plus
-/// 1.5 s, and no walking agent goes 5 s without gaining ground.
+/// 1.5 s, no walking agent goes 5 s without gaining ground, and no walking worker stands 2 s
+/// beside a customer.
 /// </summary>
 public class CrowdFlowTests(ITestOutputHelper output)
 {
@@ -32,6 +33,8 @@ public class CrowdFlowTests(ITestOutputHelper output)
             foreach (var w in flow.Late.Concat(flow.OverdueNow()))
                 faults.Add($"seed {Seeds[k]}: {w.Kind} of {w.Who} took {w.Seconds:0.0} s, limit {w.Limit:0.0} s ({w.PathLength:0.0} m from ({w.From.X:0.0}, {w.From.Z:0.0}) to ({w.To.X:0.0}, {w.To.Z:0.0}))");
             foreach (var s in flow.Stalls) faults.Add($"seed {Seeds[k]}: no progress for {CrowdFlow.StallLimit} s: {s}");
+            // a worker on its way is never seen standing beside a customer for long
+            if (flow.StillSpells > 0) faults.Add($"seed {Seeds[k]}: {flow.StillSpells} spells of a walking worker standing over {CrowdFlow.SlowSpell} s beside a customer (longest {flow.LongestStill:0.0} s)");
             foreach (var kind in Enum.GetValues<CrowdFlow.Kind>())
                 Assert.True(flow.Distribution(kind).count > 50, $"seed {Seeds[k]}: hardly any {kind} walks");
         }

@@ -68,7 +68,8 @@ public class StaffRunTests
         // every chip ends on a worker's stack or sold at the vault, and each sale flew a note
         var stillCarried = workers.SelectMany(w => w.Cart).Where(c => c.Alive()).ToHashSet();
         Assert.All(stillCarried, c => Assert.True(c.GetComponent<controlChipsObjects>()!.isPlayerCollected));
-        Assert.All(workers, w => Assert.True(w.Cart.Count < w.maxLimit));
+        // a worker goes to sell once over its limit; at exactly its limit with the section empty it waits at home
+        Assert.All(workers, w => Assert.True(w.Cart.Count <= w.maxLimit));
         Assert.Equal(produced.Count, carried.Count);
         Assert.All(produced, c => Assert.Contains(c.gameObject, carried));
         int sold = produced.Count(c => !c.Alive());

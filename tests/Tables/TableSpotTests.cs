@@ -104,7 +104,8 @@ public class TableSpotTests
         var (one, two, three) = (c.Spots[0], c.Spots[1], c.Spots[2]);
         one.Spot.sBLACKJACK();
         f.Host.Step();
-        Assert.Equal([true, true, false], Offered(two));
+        // blackjack is one per casino: its button goes grey everywhere once it is bought
+        Assert.Equal([false, true, false], Offered(two));
 
         two.Spot.sBLACKJACK();
         Assert.Equal(4500f, f.Manager.maxCash);
@@ -115,7 +116,7 @@ public class TableSpotTests
         Assert.Equal(3500f, f.Manager.maxCash);
         Assert.Equal("Roulette", two.Spot.baseT!.GetChild(0).name);
         f.Host.Step();
-        Assert.Equal([true, true, true], Offered(three));
+        Assert.Equal([false, true, true], Offered(three));
 
         three.Spot.sCRAPS();
         Assert.True(f.Manager.CP);
@@ -133,7 +134,7 @@ public class TableSpotTests
         c.Spots[1].Spot.sROULETTE();
         f.Manager.SetUp(balance: 999);
         f.Host.Step();
-        Assert.Equal([true, false, false], Offered(c.Spots[1]));
+        Assert.Equal([false, false, false], Offered(c.Spots[1]));
         c.Spots[1].Spot.sROULETTE();
         Assert.Equal(999f, f.Manager.maxCash);
     }

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Desktop.Input;
 using Desktop.Menu;
 using Platform;
 using Raylib_cs;
-using PKey = Platform.Key;
 
-namespace Desktop;
+namespace Desktop.Input;
 
 /// <summary>What the controls ask of the window in one frame.</summary>
 public struct WindowRequests
@@ -20,7 +18,7 @@ public struct WindowRequests
 /// presses and button presses, and drives the pause menu. A press that goes down on a screen button
 /// presses it at once; anywhere else it opens the on-screen joystick at that point. The keyboard
 /// and the pad reach every button: a focus over the panel that is up, keys of their own for the
-/// level-up and bonus buttons.
+/// level-up and bonus buttons. Which key or pad button does what is <see cref="Bindings"/>'s.
 /// </summary>
 public sealed class Controls
 {
@@ -69,26 +67,30 @@ public sealed class Controls
         {
             _buttons = new ScreenButtons(scene);
             _buttonsOf = scene;
+            // the HUD's menu button is pressed in the scene's frame (a click) or here (its keys)
+            _buttons.Menu?.AddListener(MenuPressed);
         }
         var requests = new WindowRequests();
         TrackDevice(d, out bool mouseMoved);
         Mouse = ToCanvas(d.MousePosition, scale, canvas.Y);
 
-        bool alt = AltDown();
-        bool enter = d.IsKeyPressed(KeyboardKey.Enter) || d.IsKeyPressed(KeyboardKey.KpEnter);
-        if (d.IsKeyPressed(KeyboardKey.F11) || (enter && alt)) requests.Fullscreen = true;
-        if (d.IsKeyPressed(KeyboardKey.F12)) requests.Screenshot = true;
-        if (enter && alt) enter = false;
+        _alt = AltDown();
+        if (Pressed(ControlAction.Fullscreen)) requests.Fullscreen = true;
+        if (Pressed(ControlAction.Screenshot)) requests.Screenshot = true;
         bool shift = d.IsKeyDown(KeyboardKey.LeftShift) || d.IsKeyDown(KeyboardKey.RightShift);
-        bool press = enter || d.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown);
-        bool esc = d.IsKeyPressed(KeyboardKey.Escape);
-        bool back = esc || PadPressed(GamepadButton.RightFaceRight);
-        bool pauseKey = d.IsKeyPressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight);
+        bool press = Pressed(ControlAction.Press);
+        bool back = Pressed(ControlAction.Close);
+        bool pause = Pressed(ControlAction.Pause);
 
+        if (_menuPressed)
+        {
+            _menuPressed = false;
+            Menu.Open();
+        }
         if (Menu.IsOpen)
         {
             Hover = null;
-            MenuInput(d, canvas, press, back, pauseKey, shift, mouseMoved);
+            MenuInput(d, canvas, press, back, pause, shift, mouseMoved);
             Release(scene, joystick);
             Requests = requests;
             return;
@@ -98,39 +100,43 @@ public sealed class Controls
         Focus.Track(top);
         // Esc and pad B close the panel that is up; with none, Esc (not B) pauses like P and Start
         if (back && top != null) top.Close.Click();
-        else if (esc || pauseKey)
+        else if (pause)
         {
+            // the keys press the HUD's menu button, as L and B press theirs; a scene without one pauses all the same
+            PressIfShown(_buttons.Menu);
+            _menuPressed = false;
             Menu.Open();
             Release(scene, joystick);
             Requests = requests;
             return;
         }
-        if (d.IsKeyPressed(KeyboardKey.M) && Menu.SoundAvailable) requests.Mute = true;
+        if (Pressed(ControlAction.Mute) && Menu.SoundAvailable) requests.Mute = true;
 
-        if (d.IsKeyPressed(KeyboardKey.L) || PadPressed(GamepadButton.RightFaceUp)) PressIfShown(_buttons.LevelUp);
-        if (d.IsKeyPressed(KeyboardKey.B) || PadPressed(GamepadButton.RightFaceLeft)) PressIfShown(_buttons.Bonus);
+        if (Pressed(ControlAction.LevelUp)) PressIfShown(_buttons.LevelUp);
+        if (Pressed(ControlAction.Bonus)) PressIfShown(_buttons.Bonus);
 
         if (Focus.Panel != null)
         {
-            if (d.IsKeyPressed(KeyboardKey.Tab)) Focus.Step(shift ? -1 : +1);
-            if (PadPressed(GamepadButton.LeftFaceUp)) Focus.Move(new Vector2(0, 1));
-            if (PadPressed(GamepadButton.LeftFaceDown)) Focus.Move(new Vector2(0, -1));
-            if (PadPressed(GamepadButton.LeftFaceLeft)) Focus.Move(new Vector2(-1, 0));
-            if (PadPressed(GamepadButton.LeftFaceRight)) Focus.Move(new Vector2(1, 0));
+            if (KeyPressed(Bindings.Of(ControlAction.Next).Keys)) Focus.Step(shift ? -1 : +1);
+            // the keys walk; the pad's D-pad moves the focus
+            if (PadPressed(ControlAction.Up)) Focus.Move(new Vector2(0, 1));
+            if (PadPressed(ControlAction.Down)) Focus.Move(new Vector2(0, -1));
+            if (PadPressed(ControlAction.Left)) Focus.Move(new Vector2(-1, 0));
+            if (PadPressed(ControlAction.Right)) Focus.Move(new Vector2(1, 0));
             if (press) Focus.Press();
         }
 
         Pointer(scene, d, canvas, joystick, mouseMoved);
         Walk(scene, d, canvas, joystick);
 
-        if (Dev && d.IsKeyPressed(KeyboardKey.Right)) scene.Input.PressKey(PKey.RightArrow);
-        if (d.IsKeyPressed(KeyboardKey.Left)) scene.Input.PressKey(PKey.LeftArrow);
-        if (d.IsKeyPressed(KeyboardKey.Up)) scene.Input.PressKey(PKey.Up);
-        if (d.IsKeyPressed(KeyboardKey.Down)) scene.Input.PressKey(PKey.Down);
-        if (d.IsKeyPressed(KeyboardKey.Space)) scene.Input.PressKey(PKey.Space);
-        if (enter) scene.Input.PressKey(PKey.Enter);
+        foreach (var g in Bindings.GameKeys)
+            if ((Dev || !g.DevOnly) && KeyPressed(g.Keys)) scene.Input.PressKey(g.Key);
         Requests = requests;
     }
+
+    bool _menuPressed;
+
+    void MenuPressed() => _menuPressed = true;
 
     static void PressIfShown(Button? b)
     {
@@ -149,15 +155,16 @@ public sealed class Controls
         else if (d.IsMousePressed(MouseButton.Left) || mouseMoved) LastUsed = InputKind.Mouse;
     }
 
-    void MenuInput(IInputDevice d, Vector2 canvas, bool press, bool back, bool pauseKey, bool shift, bool mouseMoved)
+    void MenuInput(IInputDevice d, Vector2 canvas, bool press, bool back, bool pause, bool shift, bool mouseMoved)
     {
+        // Esc is a pause key too: going back comes first
         if (back) { Menu.Back(); return; }
-        if (pauseKey) { Menu.Resume(); return; }
-        if (d.IsKeyPressed(KeyboardKey.Up) || d.IsKeyPressed(KeyboardKey.W) || PadPressed(GamepadButton.LeftFaceUp)) Menu.Move(-1);
-        if (d.IsKeyPressed(KeyboardKey.Down) || d.IsKeyPressed(KeyboardKey.S) || PadPressed(GamepadButton.LeftFaceDown)) Menu.Move(+1);
-        if (d.IsKeyPressed(KeyboardKey.Tab)) Menu.Move(shift ? -1 : +1);
-        if (d.IsKeyPressed(KeyboardKey.Left) || d.IsKeyPressed(KeyboardKey.A) || PadPressed(GamepadButton.LeftFaceLeft)) Menu.Adjust(-1);
-        if (d.IsKeyPressed(KeyboardKey.Right) || d.IsKeyPressed(KeyboardKey.D) || PadPressed(GamepadButton.LeftFaceRight)) Menu.Adjust(+1);
+        if (pause) { Menu.Resume(); return; }
+        if (Pressed(ControlAction.Up)) Menu.Move(-1);
+        if (Pressed(ControlAction.Down)) Menu.Move(+1);
+        if (KeyPressed(Bindings.Of(ControlAction.Next).Keys)) Menu.Move(shift ? -1 : +1);
+        if (Pressed(ControlAction.Left)) Menu.Adjust(-1);
+        if (Pressed(ControlAction.Right)) Menu.Adjust(+1);
         if (press) Menu.Activate();
         else if (d.IsMousePressed(MouseButton.Left) || mouseMoved || d.IsMouseDown(MouseButton.Left)) Menu.Pointer(Mouse, canvas, d.IsMousePressed(MouseButton.Left), d.IsMouseDown(MouseButton.Left) && !d.IsMousePressed(MouseButton.Left));
     }
@@ -239,15 +246,51 @@ public sealed class Controls
     Vector2 Keys(IInputDevice d)
     {
         float h = 0, v = 0;
-        if (d.IsKeyDown(KeyboardKey.D) || (!Dev && d.IsKeyDown(KeyboardKey.Right))) h += 1;
-        if (d.IsKeyDown(KeyboardKey.A) || d.IsKeyDown(KeyboardKey.Left)) h -= 1;
-        if (d.IsKeyDown(KeyboardKey.W) || d.IsKeyDown(KeyboardKey.Up)) v += 1;
-        if (d.IsKeyDown(KeyboardKey.S) || d.IsKeyDown(KeyboardKey.Down)) v -= 1;
+        if (Walking(ControlAction.Right)) h += 1;
+        if (Walking(ControlAction.Left)) h -= 1;
+        if (Walking(ControlAction.Up)) v += 1;
+        if (Walking(ControlAction.Down)) v -= 1;
         var a = new Vector2(h, v);
         return a == Vector2.Zero ? a : Vector2.Normalize(a);
     }
 
+    /// <summary>A key of the way held; with --dev the designers' keys do not walk.</summary>
+    bool Walking(ControlAction way)
+    {
+        foreach (var k in Bindings.Of(way).Keys)
+            if (_in.IsKeyDown(k) && !(Dev && Bindings.IsDevKey(k))) return true;
+        return false;
+    }
+
     public bool AltDown() => _in.IsKeyDown(KeyboardKey.LeftAlt) || _in.IsKeyDown(KeyboardKey.RightAlt);
+
+    // Alt held this frame: the keys of Alt chords then do only the chord
+    bool _alt;
+
+    /// <summary>Any of the action's keys or pad buttons went down this frame (Alt chords included).</summary>
+    bool Pressed(ControlAction action)
+    {
+        var b = Bindings.Of(action);
+        if (KeyPressed(b.Keys) || PadPressed(action)) return true;
+        if (_alt)
+            foreach (var k in b.AltKeys)
+                if (_in.IsKeyPressed(k)) return true;
+        return false;
+    }
+
+    bool KeyPressed(KeyboardKey[] keys)
+    {
+        foreach (var k in keys)
+            if (_in.IsKeyPressed(k) && !(_alt && Bindings.IsAltChordKey(k))) return true;
+        return false;
+    }
+
+    bool PadPressed(ControlAction action)
+    {
+        foreach (var button in Bindings.Of(action).Pad)
+            if (PadPressed(button)) return true;
+        return false;
+    }
 
     const int Pads = 4;
     static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
