@@ -81,7 +81,8 @@ public static class GameBench
         int objectsStart = scene.LiveObjectCount;
         int scans = scene.Nav.ScanCount, rebuilds = scene.Nav.RebuildCount;
         double scanMs = scene.Nav.ScanMilliseconds;
-        long heapStart = GC.GetTotalMemory(true);
+        // the live heap, after a full collection at both ends: what is kept, not what awaits collection
+        long heapStart = GC.GetTotalMemory(forceFullCollection: true);
         var pauseStart = GC.GetTotalPauseDuration();
         long soldBefore = map.Books.ChipsSold;
         int pilesStart = ChipsInPiles(scene);
@@ -89,8 +90,8 @@ public static class GameBench
         runner.Run(frames);
         meter.Stop();
         var pause = GC.GetTotalPauseDuration() - pauseStart;
-        long heapEnd = GC.GetTotalMemory(true);
         var m = meter.Figures();
+        long heapEnd = GC.GetTotalMemory(forceFullCollection: true);
         Array.Sort(steps);
         scene.Profile = null;
         if (scene.Log.ErrorCount > 0) Console.Error.WriteLine($"{name}: {scene.Log.ErrorCount} errors logged, first: {scene.Log.Errors[0]}");

@@ -9,7 +9,8 @@ namespace Desktop;
 
 /// <summary>
 /// The window: one scene frame per drawn frame, then the lit 3D scene, the world-space labels
-/// and the canvas on top. Also runs the scripted modes (frames with a screenshot, the bench).
+/// and the canvas on top. Also runs the scripted frames with a screenshot, and hands itself to
+/// the bench (<see cref="Bench.WindowBench"/>).
 /// Every mode runs its frames through a <see cref="FrameRunner"/> with the window as presenter.
 /// </summary>
 public sealed class GameWindow : IDisposable, IFramePresenter
@@ -18,6 +19,8 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     /// <summary>The canvas is 720 units high whatever the window; its width follows the aspect.</summary>
     public const float CanvasHeight = 720f;
     const float ScriptedFrameTime = 1f / 120f;
+    /// <summary>The longest a paused screen goes undrawn, seconds.</summary>
+    const double PausedRedraw = 0.5;
 
     static readonly Lighting Light = new(
         Direction: Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.55f)),
@@ -49,9 +52,12 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     string? _shot;
     // a hidden or minimised window: the frame is neither run nor drawn
     bool _away;
-    bool _countShapes;
-    int _instances, _vertices, _calls, _culled;
+    // the game's own X window (0: not on X11, or not found), asked now and then whether it is on screen
+    nint _xWindow;
+    double _nextMapCheck;
+    bool _unmapped;
     readonly PauseState _pause = new();
+    readonly GarbageBound _garbage = new();
     int _errorsShown;
     LogPrinter? _logPrinter;
     Screenshots _shots = null!;
@@ -67,26 +73,40 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     public int Run()
     {
-        if (!Native.DisplayAvailable())
+        if (!X11Display.Available())
         {
             Console.Error.WriteLine("No display to open the window on (on a machine without a screen, run it under xvfb-run).");
             return 1;
         }
         // Mesa's GL thread takes driver work off the game's thread; it must be set before GL loads
         if (Environment.GetEnvironmentVariable("mesa_glthread") == null) Native.SetEnv("mesa_glthread", "true");
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        // a player's first window fits the screen; the scripted runs and the bench keep their size
+        bool fit = _options.Size == null && !_options.Bench && _options.Frames == 0;
+        var workArea = fit ? FirstWindowSize.SystemWorkArea() : null;
+        var (width, height) = _options.Size ?? FirstWindowSize.Fit((DefaultWidth, DefaultHeight), workArea, (DesktopOptions.MinWidth, DesktopOptions.MinHeight));
         int? rasterThreads = RasterThreads.Choose(Environment.GetEnvironmentVariable(RasterThreads.Variable), Environment.ProcessorCount, width, height);
         if (rasterThreads is int n) Native.SetEnv(RasterThreads.Variable, n.ToString(CultureInfo.InvariantCulture));
+        // after the variables above: this loads the GL driver, which has a notice of its own to print
+        bool glVisual = true;
+        Native.WithoutNativeStderr(() => glVisual = X11Display.HasGlVisual());
+        if (!glVisual)
+        {
+            Console.Error.WriteLine("The screen offers no colour mode OpenGL can draw in (an 8-bit screen?): the window cannot be opened.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // minimised, the library would otherwise wait inside its poll and the game never see it
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Native.WithoutNativeStderr(() => Raylib.InitWindow(width, height, "Casino Floor"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened.");
             return 1;
         }
-        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         WindowIcon.Set();
+        if (fit && workArea == null) FitToMonitor();
+        _xWindow = X11Display.WindowOfThisProcess();
         _renderer = Native.GlRenderer();
         // on a GPU the count means nothing; taken back so that programs started from here do not inherit it
         if (rasterThreads != null && !RasterThreads.IsSoftware(_renderer)) Native.UnsetEnv(RasterThreads.Variable);
@@ -115,17 +135,34 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _overlay = FloorOverlay.For(_scene, _batcher, _world);
         _runner = new FrameRunner(_scene, presenter: this, frameTime: ScriptedFrameTime);
 
-        if (_options.Bench) return RunBench();
+        if (_options.Bench)
+        {
+            var bench = new Bench.WindowBench(_options, _out, _runner, _batcher, _world, _audio, _renderer);
+            return _options.BenchMinutes > 0 ? bench.RunLong(ScriptedInput(9f), _options.BenchMinutes) : bench.Run(ScriptedInput(9f));
+        }
         if (_options.Frames > 0) return RunScripted();
         RunInteractive();
         return 0;
+    }
+
+    /// <summary>Where the system tells no work area: the window fits the monitor less 10%, in its middle.</summary>
+    static void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var monitor = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (monitor.Item1 <= 0 || monitor.Item2 <= 0) return;
+        var (w, h) = FirstWindowSize.Fit((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), FirstWindowSize.LessTenPercent(monitor), (DesktopOptions.MinWidth, DesktopOptions.MinHeight));
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (monitor.Item1 - w) / 2, (int)at.Y + (monitor.Item2 - h) / 2);
     }
 
     Scene BuildScene()
     {
         var casino = _options.Casino;
         if (_options.Bench) casino = casino with { FullyBuilt = true };
-        return _options.Stress ? StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
+        return _options.Stress ? Bench.StressScene.Build(casino.Seed, _options.StressCrowd) : CasinoFloor.CasinoScene.Build(casino);
     }
 
     static Vector2 CanvasSize(out float scale)
@@ -187,7 +224,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     /// </summary>
     bool WindowAway()
     {
-        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || Unmapped();
         if (away != _pause.ByWindow)
         {
             _pause.SetByWindow(away);
@@ -195,10 +232,24 @@ public sealed class GameWindow : IDisposable, IFramePresenter
             if (away) _controls.Release(_scene, FindJoystick());
         }
         if (!away) return false;
-        Raylib.WaitTime(0.1);
-        Raylib.PollInputEvents();
-        _devices.Sample();
+        // not the library's wait: it spins the last twentieth of it
+        Thread.Sleep(100);
+        _devices.Poll();
         return true;
+    }
+
+    /// <summary>
+    /// Whether the window was taken off the screen without being minimised (the library sees only
+    /// that); asked of the X server ten times a second at most.
+    /// </summary>
+    bool Unmapped()
+    {
+        if (_xWindow == 0) return false;
+        double now = Raylib.GetTime();
+        if (now < _nextMapCheck) return _unmapped;
+        _nextMapCheck = now + 0.1;
+        _unmapped = X11Display.Viewable(_xWindow) == false;
+        return _unmapped;
     }
 
     /// <summary>The scripted joystick: pushed round a slow circle of <paramref name="period"/> seconds.</summary>
@@ -246,70 +297,10 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>
-    /// The bench: frame times with the frame rate uncapped, then processor time per frame at the
-    /// game's 120 frames per second cap (what a player's machine spends).
-    /// </summary>
-    int RunBench()
-    {
-        const int warmup = 240;
-        int frames = _options.Frames > 0 ? _options.Frames : DesktopOptions.DefaultBenchFrames;
-        _runner.Input = ScriptedInput(9f);
-        Raylib.SetTargetFPS(0);
-        _runner.Run(warmup);
-        _countShapes = true;
-        var m = Measure(frames, out var driver);
-        _countShapes = false;
-        int objects = _world.Objects;
-        Raylib.SetTargetFPS(120);
-        var soundBefore = _audio.MixCost;
-        var capped = Measure(frames, out var cappedDriver);
-        var soundAfter = _audio.MixCost;
-        Raylib.SetTargetFPS(0);
-
-        var ci = CultureInfo.InvariantCulture;
-        string scene = _options.Stress ? $"stress floor of {_options.StressCrowd} customers" : "fully built casino";
-        double med = m.Frame.Median;
-        string size = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}";
-        if (_options.Size is var (w, h) && size != $"{w}x{h}") size += $" (asked for {w}x{h})";
-        string thread(double v) => double.IsNaN(v) ? "n/a" : v.ToString("F2", ci);
-        _out.WriteLine(string.Create(ci, $"bench: {scene}, {size}, {m.Frames} frames after {warmup} warm-up, then {capped.Frames} at the 120 fps cap; {objects} objects, {_instances} shapes ({_culled} outside the view), {_vertices} vertices drawn, {_calls} instanced calls"));
-        string threads = Environment.GetEnvironmentVariable(RasterThreads.Variable) ?? "driver's choice";
-        _out.WriteLine($"renderer: {_renderer ?? "unknown"}; rasterizer threads: {(RasterThreads.IsSoftware(_renderer) ? threads : "n/a")}");
-        _out.WriteLine(string.Create(ci, $"frames per second: median {1000.0 / med:F0}, mean {m.Frames / (m.Frame.Sum / 1000.0):F0}"));
-        _out.WriteLine(string.Create(ci, $"frame time ms: median {med:F2}, p95 {m.Frame.P95:F2}, p99 {m.Frame.P99:F2}, max {m.Frame.Max:F2}"));
-        _out.WriteLine(string.Create(ci, $"scene step ms: median {m.Step.Median:F3}, p95 {m.Step.P95:F3}; drawing ms: median {m.Present.Median:F2}, p95 {m.Present.P95:F2}"));
-        // processor time of all threads (the GL driver's too): steadier than wall time on a busy machine
-        _out.WriteLine(string.Create(ci, $"processor time per frame, uncapped: all threads {m.ProcessCpuMsPerFrame:F2} ms, game thread {thread(m.ThreadCpuMsPerFrame)} ms"));
-        _out.WriteLine(string.Create(ci, $"at the 120 fps cap: frame time median {capped.Frame.Median:F2} ms; processor time per frame: all threads {capped.ProcessCpuMsPerFrame:F2} ms, game thread {thread(capped.ThreadCpuMsPerFrame)} ms (median {thread(capped.ThreadCpu.Median)}, p95 {thread(capped.ThreadCpu.P95)})"));
-        _out.WriteLine(string.Create(ci, $"driver threads per frame: GL thread {thread(driver.Gl)} ms, rasterizer {thread(driver.Raster)} ms uncapped; {thread(cappedDriver.Gl)} / {thread(cappedDriver.Raster)} ms at the cap"));
-        _out.WriteLine(_audio.Ready
-            ? string.Create(ci, $"sound: the mixer takes {(soundAfter.ms - soundBefore.ms) / Math.Max(1, capped.Frames):F4} ms of the sound device's thread per frame at the cap ({(soundAfter.frames - soundBefore.frames) / (double)Math.Max(1, capped.Frames):F0} samples a frame); the game's thread only queues the plays")
-            : "sound: no audio device, nothing mixed");
-        _out.WriteLine(string.Create(ci, $"allocated per frame: {m.BytesPerFrame:F0} bytes ({m.PresentBytesPerFrame:F0} by the drawing); collections gen0 {m.Gen0}, gen1 {m.Gen1}, gen2 {m.Gen2}"));
-        _out.WriteLine(string.Create(ci, $"BENCH window fps_median={1000.0 / med:F1} frame_ms_median={med:F3} frame_ms_p95={m.Frame.P95:F3} frame_ms_p99={m.Frame.P99:F3} step_ms_median={m.Step.Median:F3} cpu_ms_per_frame={m.ProcessCpuMsPerFrame:F2} thread_cpu_ms_per_frame={thread(m.ThreadCpuMsPerFrame)} capped_cpu_ms_per_frame={capped.ProcessCpuMsPerFrame:F2} capped_thread_cpu_ms_per_frame={thread(capped.ThreadCpuMsPerFrame)} gl_thread_ms_per_frame={thread(driver.Gl)} raster_ms_per_frame={thread(driver.Raster)} capped_gl_thread_ms_per_frame={thread(cappedDriver.Gl)} capped_raster_ms_per_frame={thread(cappedDriver.Raster)} alloc_bytes_per_frame={m.BytesPerFrame:F0} gen0={m.Gen0} gen1={m.Gen1} gen2={m.Gen2}"));
-        return 0;
-    }
-
-    /// <summary>The frames' figures, and the driver threads' processor time per frame (GL thread, rasterizer).</summary>
-    FrameFigures Measure(int frames, out (double Gl, double Raster) driverMs)
-    {
-        var meter = new FrameMeter(frames);
-        _runner.Meter = meter;
-        var before = DriverThreads.Seconds();
-        meter.Start();
-        _runner.Run(frames);
-        meter.Stop();
-        var after = DriverThreads.Seconds();
-        _runner.Meter = null;
-        int n = Math.Max(1, meter.Count);
-        driverMs = ((after.Gl - before.Gl) * 1000.0 / n, (after.Raster - before.Raster) * 1000.0 / n);
-        return meter.Figures();
-    }
-
     // ------------------------------------------------------------------ presenting
 
-    bool IFramePresenter.Closed => Raylib.WindowShouldClose() || _controls.Menu.QuitRequested;
+    /// <summary>A close request ends the game at once, as the menu's Quit does (nothing is saved).</summary>
+    bool IFramePresenter.Closed => _devices.CloseRequested || _controls.Menu.QuitRequested;
 
     void IFramePresenter.Present(Scene scene)
     {
@@ -318,16 +309,17 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string? shot = _shot;
         _shot = null;
         Draw(_canvas, shot);
-        if (_interactive)
+        _garbage.AfterFrame();
+        // the end of drawing polled the library: what it saw is latched
+        _devices.Sample();
+        if (!_interactive)
         {
-            _devices.Sample();
-            _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
+            _devices.NextFrame();
+            return;
         }
-        if (!_countShapes) return;
-        _instances = Math.Max(_instances, _batcher.QueuedCount + _batcher.Culled);
-        _culled = Math.Max(_culled, _batcher.Culled);
-        _vertices = Math.Max(_vertices, _batcher.VerticesDrawn);
-        _calls = Math.Max(_calls, _batcher.DrawCalls);
+        // a paused screen is drawn again when something happens, else a few times a second
+        if (_runner.Paused) _pacer.Rest(PausedRedraw, _devices);
+        else _pacer.Wait(_scene.TargetFrameRate > 0 ? _scene.TargetFrameRate : 120, _devices);
     }
 
     static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:F3} {v.Y:F3} {v.Z:F3}");
@@ -376,7 +368,7 @@ public sealed class GameWindow : IDisposable, IFramePresenter
 
     void DrawScene(Vector2 canvas)
     {
-        _controls.Menu.PlaceIn(_ui.Layout!, _scene, canvas, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
+        LayOut(_ui.Layout!, _controls.Menu, _scene, canvas, _overlay?.BannerWanted(_scene, canvas), _overlay?.PlayerOnScreen(_scene, canvas));
         var cam = _scene.MainCamera;
         var viewProj = Matrix4x4.Identity;
         if (cam != null && cam.IsAlive && cam.gameObject.activeInHierarchy)
@@ -402,19 +394,29 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         _ui.End();
     }
 
+    /// <summary>
+    /// Lays the screen out, with the open pause menu as its overlay, and places the menu in the
+    /// box it got. <paramref name="moment"/> is a passing banner the layout also makes room for
+    /// (the level-up's), <paramref name="keepClear"/> what that banner must not cover.
+    /// </summary>
+    internal static void LayOut(Layout.ScreenLayout layout, Menu.PauseMenu menu, Scene scene, Vector2 canvas, Vector2? moment = null, Layout.Box? keepClear = null)
+    {
+        layout.Apply(scene, canvas, menu.IsOpen ? menu.OverlaySize(canvas) : null, moment, keepClear);
+        menu.PlaceInto(layout.Overlay, canvas);
+    }
+
     /// <summary>An extra look at the devices while a frame is drawn (a slow draw would hide a short click).</summary>
     void PollDevices()
     {
         if (!_interactive) return;
-        Raylib.PollInputEvents();
-        _devices.Sample();
+        _devices.Poll();
     }
 
     void SaveScreenshot(string path)
     {
-        bool ok = _shots.Save(path, Raylib.GetTime());
-        if (!ok) _screenshotFailed = true;
-        _out.WriteLine(ok ? "screenshot: " + path : "screenshot could not be written: " + path);
+        string? why = _shots.Save(path, Raylib.GetTime());
+        if (why != null) _screenshotFailed = true;
+        _out.WriteLine(why == null ? "screenshot: " + path : $"screenshot not saved: {path}: {why}");
     }
 
     public void Dispose()

@@ -104,30 +104,6 @@ internal static partial class Native
         }
     }
 
-    static nint _probeDisplay;
-
-    /// <summary>
-    /// Whether an X display can be reached. Raylib crashes inside its window set-up when it
-    /// cannot open one, so the program asks first. The probe's connection stays open for the
-    /// life of the process: closing it just before the window library opened its own made the
-    /// window library's GL set-up crash in a few starts out of a hundred on a busy machine.
-    /// </summary>
-    public static unsafe bool DisplayAvailable()
-    {
-        if (!OperatingSystem.IsLinux()) return true;
-        if (_probeDisplay != 0) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true; // let the window library decide
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)) return true;
-        // a busy server now and then refuses one connection: ask again before giving up
-        for (int attempt = 0; attempt < 5 && _probeDisplay == 0; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(100);
-            _probeDisplay = ((delegate* unmanaged<byte*, nint>)open)(null);
-        }
-        return _probeDisplay != 0;
-    }
-
     [LibraryImport("libc", EntryPoint = "usleep")]
     private static partial int usleep(uint microseconds);
 

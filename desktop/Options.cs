@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     /// <summary>Absolute path of the screenshot taken after the last scripted frame.</summary>
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    /// <summary>With the bench: a long run of this many minutes that samples the process's memory (0: the usual bench).</summary>
+    public int BenchMinutes { get; init; }
     /// <summary>Customers on the synthetic stress floor drawn instead of the casino (0: the casino).</summary>
     public int StressCrowd { get; init; }
     public bool Stress => StressCrowd > 0;
@@ -27,6 +29,7 @@ public sealed record DesktopOptions
     public const int DefaultScriptedFrames = 300;
     public const int DefaultBenchFrames = 1200;
     public const int MinStress = 40, MaxStress = 1000;
+    public const int MaxBenchMinutes = 600;
     public const int MinWidth = 480, MinHeight = 270, MaxWidth = 3840, MaxHeight = 2160;
 }
 
@@ -53,7 +56,10 @@ public static class OptionParser
                               scripted joystick of --frames stays released
           --fully-built       open the casino with everything unlocked, bought and hired
           --bench             scripted run of the fully built casino; prints frame time and processor time per frame
-          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720)
+          --minutes N         with --bench: a long run of N minutes (1 to 600) at the 120 fps cap that
+                              prints the process's memory every 30 s
+          --size WxH          open the window at this size (480x270 to 3840x2160; default 1280x720,
+                              in play at most 90% of the screen's work area)
           --stress [N]        draw a synthetic floor with N customers (40 to 1000, default 40) instead of
                               the casino (no casino options)
           --log               print the developer log, repeats folded
@@ -122,7 +128,7 @@ public static class OptionParser
                     if (inline != null) return Fail($"{name} takes no value");
                     casino = casino with { FullyBuilt = true };
                     continue;
-                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size" or "--test-stand":
+                case "--seed" or "--test-cash" or "--test-level" or "--test-chips" or "--frames" or "--screenshot" or "--size" or "--test-stand" or "--minutes":
                     break;
                 default:
                     return Fail(arg.StartsWith('-') ? $"unknown option '{name}' (try --help)" : $"unexpected argument '{arg}' (try --help)");
@@ -162,6 +168,10 @@ public static class OptionParser
                     o = o with { Frames = frames };
                     framesGiven = true;
                     break;
+                case "--minutes":
+                    if (WholeNumber(name, value, 1, DesktopOptions.MaxBenchMinutes, out int minutes) is { } badMinutes) return Fail(badMinutes);
+                    o = o with { BenchMinutes = minutes };
+                    break;
                 case "--size":
                     if (!TrySize(value, out int w, out int h)) return Fail($"{name}: '{value}' is not a window size (WxH, {DesktopOptions.MinWidth}x{DesktopOptions.MinHeight} to {DesktopOptions.MaxWidth}x{DesktopOptions.MaxHeight})");
                     o = o with { Size = (w, h) };
@@ -181,6 +191,8 @@ public static class OptionParser
         }
 
         if (o.Bench && o.Screenshot != null) return Fail("--bench cannot be combined with --screenshot");
+        if (o.BenchMinutes > 0 && !o.Bench) return Fail("--minutes goes with --bench");
+        if (o.BenchMinutes > 0 && framesGiven) return Fail("--minutes cannot be combined with --frames");
         if (o.Stress)
             foreach (var casinoOnly in new[] { "--fully-built", "--test-cash", "--test-level", "--test-chips", "--test-stand" })
                 if (seen.Contains(casinoOnly)) return Fail($"--stress draws no casino: it cannot be combined with {casinoOnly}");

@@ -72,16 +72,22 @@ public sealed class Screenshots
         return null;
     }
 
-    /// <summary>Writes what is on screen to <paramref name="path"/>; the result goes on screen and in the return value.</summary>
-    public bool Save(string path, double now)
+    /// <summary>Writes what is on screen to <paramref name="path"/>, whole or not at all; the result goes on screen.</summary>
+    /// <returns>Null when it was saved, else why not.</returns>
+    public unsafe string? Save(string path, double now)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        if (!ok) try { if (File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path); } catch (IOException) { }
-        Tell(ok ? "Screenshot saved: " + path : "Screenshot not saved: " + path + " could not be written", now);
-        return ok;
+        string? why = png == null || size <= 0 ? "the image could not be encoded" : FileReplace.Write(path, new ReadOnlySpan<byte>(png, size));
+        if (png != null) Raylib.MemFree(png);
+        // the empty file a key press reserved goes too
+        if (why != null) try { if (File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path); } catch (IOException) { }
+        Tell(why == null ? "Screenshot saved: " + path : $"Screenshot not saved: {why}", now);
+        return why;
     }
 
     // the library numbers its captures from 0 each run: what the next one would overwrite is kept
@@ -107,7 +113,7 @@ public sealed class Screenshots
         if (!Raylib.IsKeyPressed(Input.Bindings.LibraryCapture)) return;
         try
         {
-            if (_libraryBefore != null) File.WriteAllBytes(_libraryFile!, _libraryBefore);
+            if (_libraryBefore != null) FileReplace.Write(_libraryFile!, _libraryBefore);
             else if (File.Exists(_libraryFile)) File.Delete(_libraryFile!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* leave it */ }

@@ -12,11 +12,14 @@ public struct EdgeLatch
     public bool Pressed { get; private set; }
     public bool Released { get; private set; }
 
-    public void Sample(bool down)
+    /// <summary>Takes in the state at one poll; true when it changed since the last.</summary>
+    public bool Sample(bool down)
     {
+        bool changed = down != _last;
         if (down && !_last) Pressed = true;
         if (!down && _last) Released = true;
         _last = Down = down;
+        return changed;
     }
 
     public void NextFrame() => Pressed = Released = false;

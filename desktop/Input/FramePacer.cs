@@ -38,13 +38,33 @@ public sealed class FramePacer
             if (left > SleepAbove)
             {
                 Thread.Sleep(1);
-                Raylib.PollInputEvents();
-                device.Sample();
+                device.Poll();
             }
             else if (left > SpinBelow) Native.SleepSeconds(left - SpinBelow * 0.5);
             else Thread.SpinWait(50);
         }
-        Raylib.PollInputEvents();
-        device.Sample();
+        device.Poll();
     }
+
+    /// <summary>
+    /// A still screen's wait (the pause menu's): polls the devices about every
+    /// <see cref="RestPoll"/> seconds until something happens or <paramref name="longest"/>
+    /// seconds have passed, whichever comes first.
+    /// </summary>
+    public void Rest(double longest, RaylibInputDevice device)
+    {
+        double until = Raylib.GetTime() + longest;
+        while (!device.CloseRequested && !device.TakeActivity())
+        {
+            double left = until - Raylib.GetTime();
+            if (left <= 0) break;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, RestPoll)));
+            device.Poll();
+        }
+        // the frame after a rest is not late: the count starts afresh
+        _next = -1;
+    }
+
+    /// <summary>How often a still screen looks at the devices: often enough that a press feels at once.</summary>
+    public const double RestPoll = 0.008;
 }

@@ -10,6 +10,8 @@ namespace Desktop.Input;
 /// count as a press of that frame. Keys also come from the library's queue of presses, which keeps
 /// a key pressed and let go inside one poll; the mouse buttons and the pads are states only, and a
 /// press and release inside one poll leaves no trace.
+/// The library's close flag is set afresh by every poll (a close request seen at one poll is gone
+/// at the next), so it is latched here after each one: <see cref="CloseRequested"/>.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -24,14 +26,45 @@ public sealed class RaylibInputDevice : IInputDevice
     readonly Queue<KeyboardKey> _pressedInOrder = new();
     float _wheel;
 
+    readonly Vector2[] _sticks = new Vector2[Pads];
+    bool _focused = true;
+
     public Vector2 MousePosition { get; private set; }
     public float MouseWheel => _wheel;
+    /// <summary>The window was asked to close (its close button, the window manager, Alt+F4) at some poll.</summary>
+    public bool CloseRequested { get; private set; }
+    /// <summary>Something changed since <see cref="TakeActivity"/> last ran: a key, the mouse, a pad, the window's size or focus.</summary>
+    bool _activity;
 
-    /// <summary>Takes in what the window library holds since its last poll.</summary>
+    /// <summary>The one way this program polls the window library: the poll, then the latches.</summary>
+    public void Poll()
+    {
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
+    /// <summary>True once after anything changed that a still screen should be drawn again for.</summary>
+    public bool TakeActivity()
+    {
+        bool any = _activity;
+        _activity = false;
+        return any;
+    }
+
+    /// <summary>
+    /// Takes in what the window library holds since its last poll: after <see cref="Poll"/>, and
+    /// after the library's own poll inside its end of drawing.
+    /// </summary>
     public void Sample()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
+        if (Raylib.IsWindowResized()) _activity = true;
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused) _activity = true;
+        _focused = focused;
         for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
         {
+            _activity = true;
             if (k >= _keys.Length) continue;
             _keys[k].Sample(true);
             _pressedInOrder.Enqueue((KeyboardKey)k);
@@ -39,18 +72,29 @@ public sealed class RaylibInputDevice : IInputDevice
         for (int i = 0; i < AllKeys.Length; i++)
         {
             var k = AllKeys[i];
-            _keys[(int)k].Sample(Raylib.IsKeyDown(k));
+            _activity |= _keys[(int)k].Sample(Raylib.IsKeyDown(k));
         }
-        for (int i = 0; i < AllMouse.Length; i++) _mouse[(int)AllMouse[i]].Sample(Raylib.IsMouseButtonDown(AllMouse[i]));
-        MousePosition = Raylib.GetMousePosition();
-        _wheel += Raylib.GetMouseWheelMove();
+        for (int i = 0; i < AllMouse.Length; i++) _activity |= _mouse[(int)AllMouse[i]].Sample(Raylib.IsMouseButtonDown(AllMouse[i]));
+        var mouse = Raylib.GetMousePosition();
+        if (mouse != MousePosition) _activity = true;
+        MousePosition = mouse;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) _activity = true;
+        _wheel += wheel;
         for (int p = 0; p < Pads; p++)
         {
             bool available = Raylib.IsGamepadAvailable(p);
             for (int i = 0; i < AllButtons.Length; i++)
             {
                 var b = AllButtons[i];
-                _pad[p, (int)b].Sample(available && Raylib.IsGamepadButtonDown(p, b));
+                _activity |= _pad[p, (int)b].Sample(available && Raylib.IsGamepadButtonDown(p, b));
+            }
+            var stick = available ? new Vector2(Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftY)) : Vector2.Zero;
+            // a resting stick's noise is no activity
+            if (Vector2.DistanceSquared(stick, _sticks[p]) > 0.01f)
+            {
+                _activity = true;
+                _sticks[p] = stick;
             }
         }
     }

@@ -139,14 +139,10 @@ public sealed class PauseMenu
     /// <summary>The room the menu asks of the screen's layout: its panel and the panel's rim.</summary>
     public Vector2 OverlaySize(Vector2 canvas) => PanelRect(canvas).size + new Vector2(12, 12);
 
-    /// <summary>Lays the screen out with the open menu as its overlay and places the menu in the box the layout gave it.</summary>
-    /// <param name="moment">A passing banner the layout also makes room for (the level-up's), if any.</param>
-    /// <param name="keepClear">What that banner must not cover (the player on the screen).</param>
-    public void PlaceIn(Layout.ScreenLayout layout, Platform.Scene scene, Vector2 canvas, Vector2? moment = null, Layout.Box? keepClear = null)
+    /// <summary>Places the open menu in the box the screen's layout gave its overlay (none: unplaced, full size).</summary>
+    public void PlaceInto(Layout.Box? box, Vector2 canvas)
     {
-        var size = IsOpen ? OverlaySize(canvas) : (Vector2?)null;
-        layout.Apply(scene, canvas, size, moment, keepClear);
-        if (size is { } s && layout.Overlay is { } box) Place(box.Center, box.Width / s.X);
+        if (IsOpen && box is { } b) Place(b.Center, b.Width / OverlaySize(canvas).X);
         else Place(null, 1f);
     }
 

@@ -176,16 +176,21 @@ public sealed unsafe class GlyphFont : IDisposable
 
     static GlyphFont Finish(Image atlas, GlyphInfo[] glyphs, Rectangle[] rects, int n, int padding, float spacing, int[] cps, float baseSize, bool smooth, string source)
     {
-        // a white block below the glyphs: untextured shapes sample it
+        // a white block below the glyphs, for untextured shapes; a clear gap above it, as the
+        // last row's quads reach down to the atlas's bottom edge
         Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
         int w = atlas.Width, h = atlas.Height;
-        Raylib.ImageResizeCanvas(ref atlas, w, h + 8, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
-        Raylib.ImageDrawRectangle(ref atlas, 0, h, w, 8, new Raylib_cs.Color(255, 255, 255, 255));
+        const int gap = 2, block = 8;
+        Raylib.ImageResizeCanvas(ref atlas, w, h + gap + block, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref atlas, 0, h + gap, w, block, new Raylib_cs.Color(255, 255, 255, 255));
         var tex = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        // the first row's quads start at the atlas's top edge: wrapping round, the filter drew
+        // the white block above them as a thin bar
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         float tw = tex.Width, th = tex.Height;
-        var white = new Vector2(4f / tw, (h + 4f) / th);
+        var white = new Vector2(block / 2f / tw, (h + gap + block / 2f) / th);
 
         Glyph[] Make(int offset)
         {

@@ -138,10 +138,8 @@ public class ControlsTests
     }
 
     [Theory]
+    // the table's rows (the right arrow with --dev, Space, Enter among them) and the two keys that stay out
     [InlineData(KeyboardKey.Right, false, false, null)]  // the designers' key only with --dev
-    [InlineData(KeyboardKey.Right, false, true, PKey.RightArrow)]
-    [InlineData(KeyboardKey.Space, false, false, PKey.Space)]
-    [InlineData(KeyboardKey.Enter, false, false, PKey.Enter)]
     [InlineData(KeyboardKey.Enter, true, false, null)]  // Alt+Enter is the window's fullscreen toggle
     [MemberData(nameof(GameKeyBindings))]
     public void AKeyGoesDownInTheGameOnceWhenPressed(KeyboardKey key, bool alt, bool dev, PKey? expected)

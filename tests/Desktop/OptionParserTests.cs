@@ -49,6 +49,9 @@ public class OptionParserTests
     [InlineData(new[] { "--size", "479x270" }, "--size")]
     [InlineData(new[] { "--size", "3840x2161" }, "--size")]
     [InlineData(new[] { "--size", "1280x720x3" }, "--size")]
+    [InlineData(new[] { "--minutes", "5" }, "--minutes goes with --bench")]
+    [InlineData(new[] { "--bench", "--minutes", "0" }, "--minutes: 0 is out of range (1 to 600)")]
+    [InlineData(new[] { "--bench", "--minutes", "5", "--frames", "10" }, "--minutes cannot be combined with --frames")]
     public void RefusesWithOneLineNamingTheOption(string[] args, string named)
     {
         var r = OptionParser.Parse(args);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CasinoFloor;
+using Desktop;
 using Desktop.Layout;
 using Desktop.Menu;
 using Platform;
@@ -36,7 +37,7 @@ public class PauseMenuLayoutTests
         Assert.Equal(page, menu.Page);
 
         var layout = new ScreenLayout { Measure = (text, size) => text.Length * size * 0.68f };
-        menu.PlaceIn(layout, scene, canvas);
+        GameWindow.LayOut(layout, menu, scene, canvas);
         var box = layout.Overlay!.Value;
         var (c, s) = menu.PanelRect(canvas);
         // the panel with its rim, as drawn

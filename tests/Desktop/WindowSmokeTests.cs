@@ -40,15 +40,19 @@ public static class WindowRun
     }
 
     /// <summary>Runs the program, under a virtual screen when <paramref name="screen"/> is set.</summary>
-    public static (int exit, string stdout, string stderr) Run(bool screen, TimeSpan timeout, params string[] args)
+    public static (int exit, string stdout, string stderr) Run(bool screen, TimeSpan timeout, params string[] args) =>
+        Run(screen ? "1280x720x24" : null, timeout, args);
+
+    /// <summary>Runs the program, under a virtual screen of this WxHxDEPTH when <paramref name="screen"/> is set.</summary>
+    public static (int exit, string stdout, string stderr) Run(string? screen, TimeSpan timeout, params string[] args)
     {
-        var psi = new ProcessStartInfo(screen ? Find("xvfb-run")! : "dotnet")
+        var psi = new ProcessStartInfo(screen != null ? Find("xvfb-run")! : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        string[] prefix = screen ? ["-a", "-s", "-screen 0 1280x720x24", "dotnet", DesktopDll()] : [DesktopDll()];
+        string[] prefix = screen != null ? ["-a", "-s", $"-screen 0 {screen}", "dotnet", DesktopDll()] : [DesktopDll()];
         foreach (var a in prefix) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -128,6 +132,16 @@ public class WindowSmokeTests
             Assert.DoesNotContain("player start", stdout);
         }
         finally { if (folder) Directory.Delete(path); }
+    }
+
+    [XvfbTheory]
+    [InlineData("1280x720x8")]
+    public void AScreenWithoutAGlColourModeIsRefusedWithOneLine(string screen)
+    {
+        var (exit, stdout, stderr) = WindowRun.Run(screen, TimeSpan.FromSeconds(60), "--frames", "1");
+        Assert.Equal(1, exit);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain("player start", stdout);
     }
 
     [Fact]

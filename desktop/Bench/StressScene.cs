@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using PColor = Platform.Color;
 
-namespace Desktop;
+namespace Desktop.Bench;
 
 /// <summary>
 /// A synthetic crowded floor for measuring the window: 60 machines, 4 tables, 40 walking or
