@@ -9,19 +9,22 @@ namespace Bench;
 /// <summary>
 /// The whole game headless at 120 frames per simulated second: the fully built casino and the
 /// starting scene, each played by the scripted player, measured after a warm-up.
-/// Arguments: [seconds] [full] [wanderer] [profile|classes]. "full" measures the fully built
-/// casino only; "wanderer" plays with a seeded joystick wanderer instead, which collects
+/// Arguments: [seconds] [full] [wanderer] [profile|classes] [heap]. "full" measures the fully
+/// built casino only; "wanderer" plays with a seeded joystick wanderer instead, which collects
 /// nothing, so the piles grow; "profile" also shows where the frame's time goes, phase by
-/// phase, "classes" besides by behaviour class (which slows the frame steps a little).
+/// phase, "classes" besides by behaviour class (which slows the frame steps a little); "heap"
+/// prints the live heap after a full collection every simulated minute (those collections are
+/// counted in the figures). The heap at the start and the end is the live heap after a full
+/// collection: garbage that waits for its collection is not memory the game keeps.
 /// </summary>
 public static class GameBench
 {
     const float Dt = 1f / 120f;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    static bool ByClass, Wanderer;
+    static bool ByClass, Wanderer, HeapTrace;
 
     public sealed record Figures(string Name, double SimPerWall, double MedianMs, double P99Ms, double P999Ms, double MaxMs, double MaxPhysicsStepMs, int SlowPhysicsSteps,
-        double BytesPerFrame, int Gen0, int Gen1, int Gen2, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
+        double BytesPerFrame, int Gen0, int Gen1, int Gen2, double GcPauseMs, int ObjectsStart, int ObjectsEnd, long HeapStart, long HeapEnd,
         string Floor, string Play, double CpuMsPerFrame, double ThreadCpuMsPerFrame);
 
     public static int Run(string[] args)
@@ -30,6 +33,7 @@ public static class GameBench
         bool profile = args.Contains("profile") || args.Contains("classes");
         ByClass = args.Contains("classes");
         Wanderer = args.Contains("wanderer");
+        HeapTrace = args.Contains("heap");
         var all = new List<Figures>
         {
             Measure("fully built", new CasinoOptions { Seed = 7, FullyBuilt = true }, warmupSeconds: 20, seconds, profile),
@@ -60,9 +64,12 @@ public static class GameBench
         var steps = new double[frames];
         int stepCount = 0, slowPhysicsSteps = 0;
         long maxPhysicsTicks = 0, slowTicks = Stopwatch.Frequency / 1000;
+        int heapFrame = 0;
         runner.Presenter = IFramePresenter.Of(() =>
         {
             if (stepCount < steps.Length) steps[stepCount++] = runner.LastStepMs;
+            if (HeapTrace && ++heapFrame % (120 * 60) == 0)
+                Console.WriteLine(string.Format(Inv, "{0}, minute {1}: live heap {2:F2} MB, {3} objects, {4} log lines", name, heapFrame / (120 * 60), GC.GetTotalMemory(true) / 1048576.0, scene.LiveObjectCount, scene.Log.LineCount));
             if (prof == null) return;
             KeepSlowest(slowest, runner.LastStepMs, prof.LastFrame, frames / 100);
             // A physics step is 0.02 s and a frame 1/120 s, so a frame holds at most one.
@@ -76,11 +83,13 @@ public static class GameBench
         double scanMs = scene.Nav.ScanMilliseconds;
         // the live heap, after a full collection at both ends: what is kept, not what awaits collection
         long heapStart = GC.GetTotalMemory(forceFullCollection: true);
+        var pauseStart = GC.GetTotalPauseDuration();
         long soldBefore = map.Books.ChipsSold;
         int pilesStart = ChipsInPiles(scene);
         meter.Start();
         runner.Run(frames);
         meter.Stop();
+        var pause = GC.GetTotalPauseDuration() - pauseStart;
         var m = meter.Figures();
         long heapEnd = GC.GetTotalMemory(forceFullCollection: true);
         Array.Sort(steps);
@@ -96,7 +105,7 @@ public static class GameBench
             m.Step.Median, m.Step.P99, Stats.Pct(steps, 0.999), m.Step.Max,
             prof != null ? maxPhysicsTicks * 1000.0 / Stopwatch.Frequency : double.NaN, prof != null ? slowPhysicsSteps : -1,
             m.BytesPerFrame,
-            m.Gen0, m.Gen1, m.Gen2, objectsStart, scene.LiveObjectCount, heapStart, heapEnd, floor, play,
+            m.Gen0, m.Gen1, m.Gen2, pause.TotalMilliseconds, objectsStart, scene.LiveObjectCount, heapStart, heapEnd, floor, play,
             m.ProcessCpuMsPerFrame, m.ThreadCpuMsPerFrame);
     }
 
@@ -166,12 +175,12 @@ public static class GameBench
         foreach (var f in all) Console.WriteLine($"{f.Name}: {f.Floor}; {f.Play}");
         Console.WriteLine();
         // processor time: all threads from the process's clock (the runtime's own threads too), the game's from its thread clock
-        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | p99.9 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | objects start→end | live heap MB start→end |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | sim s / wall s | frame median ms | p99 ms | p99.9 ms | max ms | CPU ms/frame all threads | game thread | bytes/frame | GC gen0/1/2 | GC pauses ms | objects start→end | live heap MB start→end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var f in all)
-            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F3} | {8:F0} | {9}/{10}/{11} | {12}→{13} | {14:F1}→{15:F1} |",
+            Console.WriteLine(string.Format(Inv, "| {0} | {1:F1} | {2:F3} | {3:F3} | {4:F3} | {5:F3} | {6:F3} | {7:F3} | {8:F0} | {9}/{10}/{11} | {16:F1} | {12}→{13} | {14:F1}→{15:F1} |",
                 f.Name, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2,
-                f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0));
+                f.ObjectsStart, f.ObjectsEnd, f.HeapStart / 1048576.0, f.HeapEnd / 1048576.0, f.GcPauseMs));
         foreach (var f in all)
             if (f.SlowPhysicsSteps >= 0)
                 Console.WriteLine(string.Format(Inv, "{0}: slowest physics step {1:F3} ms, {2} steps above 1 ms", f.Name, f.MaxPhysicsStepMs, f.SlowPhysicsSteps));
@@ -180,8 +189,8 @@ public static class GameBench
         foreach (var f in all)
         {
             string p = f.Name == "fully built" ? "" : "start_";
-            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}p999_ms={4:F3} {0}max_ms={5:F3} {0}bytes_per_frame={6:F0} {0}gen0={7} {0}gen1={8} {0}gen2={9} {0}objects_end={10} {0}heap_mb_end={11:F1} {0}cpu_ms_per_frame={12:F3} {0}thread_cpu_ms_per_frame={13:F3}",
-                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame));
+            line.Append(string.Format(Inv, " {0}sim_per_wall={1:F1} {0}median_ms={2:F3} {0}p99_ms={3:F3} {0}p999_ms={4:F3} {0}max_ms={5:F3} {0}bytes_per_frame={6:F0} {0}gen0={7} {0}gen1={8} {0}gen2={9} {0}objects_end={10} {0}heap_mb_start={14:F1} {0}heap_mb_end={11:F1} {0}cpu_ms_per_frame={12:F3} {0}thread_cpu_ms_per_frame={13:F3}",
+                p, f.SimPerWall, f.MedianMs, f.P99Ms, f.P999Ms, f.MaxMs, f.BytesPerFrame, f.Gen0, f.Gen1, f.Gen2, f.ObjectsEnd, f.HeapEnd / 1048576.0, f.CpuMsPerFrame, f.ThreadCpuMsPerFrame, f.HeapStart / 1048576.0));
             if (f.SlowPhysicsSteps >= 0)
                 line.Append(string.Format(Inv, " {0}max_physics_step_ms={1:F3} {0}physics_steps_over_1ms={2}", p, f.MaxPhysicsStepMs, f.SlowPhysicsSteps));
         }

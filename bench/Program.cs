@@ -14,7 +14,7 @@ public static class Program
             case "crowd": return CrowdBench.Run(rest);
             case "sound": return SoundBench.Run(rest);
             default:
-                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd|sound> (game: [seconds] [full] [wanderer] [profile|classes]; fingerprint: [seconds] [seed]; sound: DIR [moment ...])");
+                Console.WriteLine("usage: dotnet run -c Release --project bench -- <physics|nav|game|fingerprint|crowd|sound> (game: [seconds] [full] [wanderer] [profile|classes] [heap]; fingerprint: [seconds] [seed]; sound: DIR [moment ...])");
                 return 2;
         }
     }

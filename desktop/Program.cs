@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLargeBlocksMapped();
         // an app opened from macOS's Finder starts in the root folder, where F12's pictures cannot go
         if (OperatingSystem.IsMacOS() && Environment.CurrentDirectory == "/")
             Environment.CurrentDirectory = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
