@@ -57,7 +57,6 @@ public sealed class GameWindow : IDisposable, IFramePresenter
     double _nextMapCheck;
     bool _unmapped;
     readonly PauseState _pause = new();
-    readonly GarbageBound _garbage = new();
     int _errorsShown;
     LogPrinter? _logPrinter;
     Screenshots _shots = null!;
@@ -309,7 +308,6 @@ public sealed class GameWindow : IDisposable, IFramePresenter
         string? shot = _shot;
         _shot = null;
         Draw(_canvas, shot);
-        _garbage.AfterFrame();
         // the end of drawing polled the library: what it saw is latched
         _devices.Sample();
         if (!_interactive)
